@@ -1,0 +1,179 @@
+using Throwdown.Engine.Input;
+using Throwdown.Engine.Physics;
+using Throwdown.Engine.Storage;
+
+namespace Throwdown.Engine.Core;
+
+/// <summary>
+/// The engine of one run: the live objects, the clock, input, physics and scenes. Exactly one is
+/// current at a time (hosts and tests create it; disposing it unloads everything).
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+
+    public static GameRuntime? Current { get; private set; }
+
+    internal static GameRuntime Require() =>
+        Current ?? throw new InvalidOperationException("No game runtime is running: create a GameRuntime (or a host) first.");
+
+    internal readonly Scene Scene;
+    internal readonly Lifecycle Lifecycle;
+    internal readonly RoutineScheduler Routines;
+    internal readonly InvokeScheduler Invokes;
+    internal readonly Destroyer Destroyer;
+    internal readonly TimeState Time = new();
+    internal readonly InputState Input = new();
+    internal readonly ScreenState Screen = new();
+    internal readonly SceneLoader Scenes;
+    internal readonly PhysicsScene Physics;
+
+    /// <summary>Where the host (or a test) feeds pointer and key events.</summary>
+    public InputSource InputSource { get; } = new();
+
+    /// <summary>Frame step 8: the host draws here. Headless runs leave it empty.</summary>
+    public Action? Draw { get; set; }
+
+    internal bool QuitRequested;
+    public bool HasQuit { get; private set; }
+
+    public GameRuntime(int screenWidth = 1280, int screenHeight = 720)
+    {
+        if (Current is not null) throw new InvalidOperationException("A game runtime is already running; dispose it first.");
+        Scene = new Scene(this);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Destroyer = new Destroyer(this);
+        Scenes = new SceneLoader(this);
+        Physics = new PhysicsScene();
+        Screen.Set(screenWidth, screenHeight, false);
+        Current = this;
+    }
+
+    public long FrameCount => Time.FrameCount;
+
+    /// <summary>Reports a new window size or full-screen state (hosts call it; canvases and cameras follow).</summary>
+    public void SetScreen(int width, int height, bool fullScreen) => Screen.Set(width, height, fullScreen);
+
+    /// <summary>The full-screen state game code asked for since the last call, if any (the host applies it).</summary>
+    public bool? TakeFullScreenRequest()
+    {
+        var r = Screen.FullScreenRequested;
+        Screen.FullScreenRequested = null;
+        return r;
+    }
+
+    /// <summary>
+    /// Builds objects the way a scene builder does: Awake runs on everything created inside
+    /// <paramref name="build"/> after it returns, in creation order.
+    /// </summary>
+    public void BuildScene(Action build)
+    {
+        Lifecycle.BeginDefer();
+        try { build(); }
+        finally { Lifecycle.EndDefer(); }
+    }
+
+    /// <summary>Builds a registered scene at once, replacing the current one (hosts use it for the first scene).</summary>
+    public void StartScene(string name)
+    {
+        Scenes.Load(name);
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>
+    /// One frame. The order is fixed:
+    /// <list type="number">
+    /// <item>sample input;</item>
+    /// <item>run pending Starts;</item>
+    /// <item>fixed steps of <see cref="Core.Time.fixedDeltaTime"/> from an accumulator (none while the time
+    ///   scale is 0): every FixedUpdate, then the physics step with its events;</item>
+    /// <item>every Update;</item>
+    /// <item>resume timed routines, then due Invokes;</item>
+    /// <item>advance animators and particle effects;</item>
+    /// <item>every LateUpdate;</item>
+    /// <item>draw (hosts only);</item>
+    /// <item>end of frame: destroy what was marked, flush the store, then perform a pending scene load.</item>
+    /// </list>
+    /// The frame's game time step is min(<paramref name="realDeltaTime"/>, 1/3 s) × time scale.
+    /// </summary>
+    public void Tick(float realDeltaTime)
+    {
+        if (HasQuit) return;
+        Time.BeginFrame(realDeltaTime);
+
+        Input.Sample(InputSource, Time.RealTime);
+        Lifecycle.RunPendingStarts();
+
+        while (Time.TryTakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                var fixedList = Lifecycle.FixedUpdates;
+                for (int i = 0; i < fixedList.Count; i++)
+                {
+                    var c = fixedList[i];
+                    if (c.StartCalled && c.isActiveAndEnabled) c.FixedUpdate();
+                }
+                Physics.Step(Time.FixedDeltaTime);
+            }
+            finally { Time.InFixedStep = false; }
+        }
+
+        var updates = Lifecycle.Updates;
+        for (int i = 0; i < updates.Count; i++)
+        {
+            var c = updates[i];
+            if (c.StartCalled && c.isActiveAndEnabled) c.Update();
+        }
+
+        Routines.ResumeAll();
+        Invokes.RunDue();
+
+        var animated = Lifecycle.Animated;
+        for (int i = 0; i < animated.Count; i++)
+        {
+            var c = animated[i];
+            if (c.isActiveAndEnabled) ((IFrameAnimated)c).AdvanceAnimation(Time.DeltaTime);
+        }
+
+        var lates = Lifecycle.LateUpdates;
+        for (int i = 0; i < lates.Count; i++)
+        {
+            var c = lates[i];
+            if (c.StartCalled && c.isActiveAndEnabled) c.LateUpdate();
+        }
+
+        Draw?.Invoke();
+
+        Destroyer.EndOfFrame();
+        Compact();
+        Prefs.FlushPending();
+        if (QuitRequested)
+        {
+            HasQuit = true;
+            return;
+        }
+        Scenes.EndOfFrame();
+    }
+
+    internal void Compact()
+    {
+        Scene.Compact();
+        Lifecycle.Compact();
+    }
+
+    /// <summary>Unloads every object (kept ones too, OnDestroy on each) and stops being current.</summary>
+    public void Dispose()
+    {
+        if (Current != this) return;
+        foreach (var root in Scene.Roots().ToList()) Destroyer.DestroyTree(root);
+        Destroyer.Clear();
+        Compact();
+        Physics.Clear();
+        Scenes.Clear();
+        Prefs.FlushPending();
+        Current = null;
+    }
+}

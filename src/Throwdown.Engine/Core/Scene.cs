@@ -1,0 +1,62 @@
+namespace Throwdown.Engine.Core;
+
+/// <summary>The live objects of the run, in creation order (kept objects included).</summary>
+internal sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private long _nextIndex;
+    private bool _needsCompaction;
+
+    public Scene(GameRuntime runtime) => Runtime = runtime;
+
+    public GameRuntime Runtime { get; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public long Register(GameObject go)
+    {
+        _objects.Add(go);
+        return _nextIndex++;
+    }
+
+    public void OnParentChanged(Transform t) { }
+
+    public void NoteDestroyed() => _needsCompaction = true;
+
+    public void Compact()
+    {
+        if (!_needsCompaction) return;
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _needsCompaction = false;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.ComponentList)
+                if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    public T[] FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.ComponentList)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Every live root object, in creation order.</summary>
+    public IEnumerable<GameObject> Roots()
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.transform.parent is null) yield return go;
+    }
+}

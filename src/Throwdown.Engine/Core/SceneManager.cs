@@ -1,0 +1,146 @@
+namespace Throwdown.Engine.Core;
+
+/// <summary>
+/// A scene built in code. <see cref="Build"/> creates the objects and sets their authored fields;
+/// Awake runs on them after it returns, in creation order. <see cref="Assets"/> names the resource
+/// paths the scene uses, so a background load can prepare them over several frames.
+/// </summary>
+public abstract class SceneDefinition
+{
+    public abstract string Name { get; }
+
+    /// <summary>Resource paths (files or folders) prepared before the scene is built by a background load.</summary>
+    public virtual IEnumerable<string> Assets => Array.Empty<string>();
+
+    public abstract void Build();
+}
+
+/// <summary>A background scene load: <see cref="progress"/> moves from 0 to 0.9 while assets are prepared, then 1 when the scene is active.</summary>
+public sealed class AsyncOperation
+{
+    internal AsyncOperation(SceneDefinition scene, List<string> assets)
+    {
+        Scene = scene;
+        PendingAssets = new Queue<string>(assets);
+        Total = assets.Count;
+    }
+
+    internal SceneDefinition Scene { get; }
+    internal Queue<string> PendingAssets { get; }
+    internal int Total { get; }
+
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+
+    /// <summary>While false, the load stops at 0.9 and waits.</summary>
+    public bool allowSceneActivation { get; set; } = true;
+
+    // The first report goes out one frame after the load began, so a waiting routine sees it move.
+    internal bool Seen;
+}
+
+/// <summary>Loads scenes by name. Every switch happens at the end of the frame (frame step 9).</summary>
+public static class SceneManager
+{
+    private static SceneLoader Loader => GameRuntime.Require().Scenes;
+
+    public static void Register(SceneDefinition scene) => Loader.Register(scene);
+
+    public static bool HasScene(string name) => Loader.Has(name);
+
+    /// <summary>Replaces the current scene at the end of this frame. Kept objects survive.</summary>
+    public static void LoadScene(string name) => Loader.Load(name);
+
+    /// <summary>Prepares the scene's assets over the coming frames, then switches at the end of a frame.</summary>
+    public static AsyncOperation LoadSceneAsync(string name) => Loader.LoadAsync(name);
+
+    /// <summary>The scene last built, or "" before the first.</summary>
+    public static string ActiveSceneName => Loader.ActiveName;
+}
+
+/// <summary>Prepares one asset path for a background load; the content layer sets it.</summary>
+public delegate void AssetPreparer(string path);
+
+internal sealed class SceneLoader
+{
+    private readonly GameRuntime _runtime;
+    private readonly Dictionary<string, SceneDefinition> _scenes = new();
+    private SceneDefinition? _pending;
+    private readonly List<AsyncOperation> _async = new();
+
+    /// <summary>Time budget per frame for preparing assets of background loads.</summary>
+    public TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(8);
+
+    public static AssetPreparer? Preparer;
+
+    public SceneLoader(GameRuntime runtime) => _runtime = runtime;
+
+    public string ActiveName { get; private set; } = "";
+
+    public void Register(SceneDefinition scene) => _scenes[scene.Name] = scene;
+    public bool Has(string name) => _scenes.ContainsKey(name);
+
+    private SceneDefinition Get(string name) =>
+        _scenes.TryGetValue(name, out var s) ? s
+        : throw new ArgumentException($"No scene is registered under \"{name}\". Known: {string.Join(", ", _scenes.Keys)}.", nameof(name));
+
+    public void Load(string name) => _pending = Get(name);
+
+    public AsyncOperation LoadAsync(string name)
+    {
+        var scene = Get(name);
+        var op = new AsyncOperation(scene, scene.Assets.ToList());
+        _async.Add(op);
+        return op;
+    }
+
+    /// <summary>End of frame: prepares assets of background loads within the budget, then performs at most one switch.</summary>
+    public void EndOfFrame()
+    {
+        SceneDefinition? toBuild = _pending;
+        _pending = null;
+        if (_async.Count > 0)
+        {
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            foreach (var op in _async.ToArray())
+            {
+                // At least one asset per frame, so progress moves even when one asset is slow.
+                bool first = true;
+                while (op.PendingAssets.Count > 0 && (first || started.Elapsed < PrepareBudget))
+                {
+                    first = false;
+                    var path = op.PendingAssets.Dequeue();
+                    try { Preparer?.Invoke(path); }
+                    catch (Exception e) { Log.Error($"Preparing \"{path}\" for scene \"{op.Scene.Name}\" failed: {e.Message}"); }
+                }
+                op.progress = op.Total == 0 ? 0.9f : 0.9f * (op.Total - op.PendingAssets.Count) / op.Total;
+                if (op.PendingAssets.Count == 0 && op.allowSceneActivation && toBuild is null && op.progress >= 0.9f && op.Seen)
+                {
+                    toBuild = op.Scene;
+                    _async.Remove(op);
+                    op.progress = 1f;
+                    op.isDone = true;
+                }
+                op.Seen = true;
+            }
+        }
+        if (toBuild is not null) Switch(toBuild);
+    }
+
+    /// <summary>Unloads every object not kept across loads (OnDestroy runs on each), then builds the scene.</summary>
+    public void Switch(SceneDefinition scene)
+    {
+        foreach (var root in _runtime.Scene.Roots().ToList())
+            if (!root.KeepAcrossLoads) _runtime.Destroyer.DestroyTree(root);
+        _runtime.Destroyer.ForgetDestroyed();
+        _runtime.Compact();
+        ActiveName = scene.Name;
+        _runtime.BuildScene(scene.Build);
+    }
+
+    public void Clear()
+    {
+        _pending = null;
+        _async.Clear();
+    }
+}

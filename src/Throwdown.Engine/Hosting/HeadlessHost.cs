@@ -1,0 +1,96 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Input;
+
+namespace Throwdown.Engine.Hosting;
+
+/// <summary>
+/// Runs the game's frame loop without a window: a fixed frame time, a scripted pointer and keys.
+/// Tests, the bench and the desktop host's --frames runs all use the same loop.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(int screenWidth = 1280, int screenHeight = 720, float frameTime = 1f / 60f)
+    {
+        Runtime = new GameRuntime(screenWidth, screenHeight);
+        FrameTime = frameTime;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Real seconds each frame reports to the loop.</summary>
+    public float FrameTime { get; set; }
+
+    public InputSource Input => Runtime.InputSource;
+
+    /// <summary>Builds objects like a scene builder (Awake after the action returns).</summary>
+    public void Build(Action build) => Runtime.BuildScene(build);
+
+    public void RegisterScene(SceneDefinition scene) => SceneManager.Register(scene);
+
+    /// <summary>Builds a registered scene at once.</summary>
+    public void StartScene(string name) => Runtime.StartScene(name);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !Runtime.HasQuit; i++) Runtime.Tick(FrameTime);
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real frame time went by.</summary>
+    public void Advance(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxSeconds"/> of frames.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int limit = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void PointerDown(Vector2 screen) => Input.PointerDown(screen);
+    public void PointerMove(Vector2 screen) => Input.PointerMove(screen);
+    public void PointerUp(Vector2 screen) => Input.PointerUp(screen);
+
+    /// <summary>Press and release at one point, one frame apart.</summary>
+    public void Click(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp(screen);
+        Step();
+    }
+
+    /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
+    {
+        PointerDown(from);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        if (!release) return;
+        PointerUp(to);
+        Step();
+    }
+
+    /// <summary>Key down for one frame, then up.</summary>
+    public void Press(Key key)
+    {
+        Input.KeyDown(key);
+        Step();
+        Input.KeyUp(key);
+        Step();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

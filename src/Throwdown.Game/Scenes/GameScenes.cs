@@ -1,0 +1,14 @@
+using Throwdown.Engine.Core;
+
+namespace Throwdown.Game.Scenes;
+
+/// <summary>Every scene of the game, registered with the engine under its name.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the play command opens.</summary>
+    public const string First = "Playground";
+
+    public static void RegisterAll()
+    {
+    }
+}
