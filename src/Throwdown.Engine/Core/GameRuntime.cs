@@ -1,3 +1,4 @@
+using Throwdown.Engine.Audio;
 using Throwdown.Engine.Input;
 using Throwdown.Engine.Physics;
 using Throwdown.Engine.Storage;
@@ -26,6 +27,9 @@ public sealed class GameRuntime : IDisposable
     internal readonly ScreenState Screen = new();
     internal readonly SceneLoader Scenes;
     internal readonly PhysicsScene Physics;
+
+    /// <summary>The audio device and the sources waiting to play on awake; records sounds unless the host gives it a device.</summary>
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>Where the host (or a test) feeds pointer and key events.</summary>
     public InputSource InputSource { get; } = new();
@@ -84,8 +88,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>
     /// One frame. The order is fixed:
     /// <list type="number">
-    /// <item>sample input;</item>
-    /// <item>run pending Starts;</item>
+    /// <item>sample input; the audio device hears the frame's real time pass (sounds that ended are over);</item>
+    /// <item>run pending Starts, then start the play-on-awake audio sources enabled since the last
+    ///   frame (so volumes set in those Starts apply);</item>
     /// <item>fixed steps of <see cref="Core.Time.fixedDeltaTime"/> from an accumulator (none while the time
     ///   scale is 0): every FixedUpdate, then the physics step with its events;</item>
     /// <item>every Update;</item>
@@ -103,7 +108,9 @@ public sealed class GameRuntime : IDisposable
         Time.BeginFrame(realDeltaTime);
 
         Input.Sample(InputSource, Time.RealTime);
+        Audio.BeginFrame(Time.UnscaledDeltaTime);
         Lifecycle.RunPendingStarts();
+        Audio.StartWaitingSources();
 
         while (Time.TryTakeFixedStep())
         {
@@ -172,6 +179,7 @@ public sealed class GameRuntime : IDisposable
         Destroyer.Clear();
         Compact();
         Physics.Clear();
+        Audio.Shutdown();
         Scenes.Clear();
         Prefs.FlushPending();
         Current = null;

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Throwdown.Engine.Audio;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Input;
 
@@ -22,6 +23,9 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; set; }
 
     public InputSource Input => Runtime.InputSource;
+
+    /// <summary>Every sound played so far, and the voices still going.</summary>
+    public RecordingAudioDevice Audio => Runtime.Audio.Recording;
 
     /// <summary>Builds objects like a scene builder (Awake after the action returns).</summary>
     public void Build(Action build) => Runtime.BuildScene(build);
