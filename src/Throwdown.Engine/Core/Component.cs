@@ -42,10 +42,17 @@ public abstract class Component : EngineObject
     public Transform transform => gameObject.transform;
     public string tag => gameObject.tag;
 
-    internal void Attach(GameObject go)
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>The name of the game object: renaming either renames both, so paths find renamed objects.</summary>
+    public override string name
     {
-        _gameObject = go;
-        name = go.name;
+        get => _gameObject?.name ?? base.name;
+        set
+        {
+            if (_gameObject is null) base.name = value;
+            else _gameObject.name = value;
+        }
     }
 
     /// <summary>Disabled components get no per-frame hooks or physics events; the object stays active.</summary>

@@ -41,7 +41,7 @@ internal sealed class Destroyer
     {
         for (int i = 0; i < _delayed.Count; i++)
         {
-            if (_runtime.Time.GameTime + 1e-9 >= _delayed[i].Due)
+            if (_runtime.Time.GameTimeReached(_delayed[i].Due))
             {
                 Mark(_delayed[i].Obj);
                 _delayed.RemoveAt(i--);
@@ -63,11 +63,18 @@ internal sealed class Destroyer
     /// <summary>Destroys at once, running OnDisable and OnDestroy; used by end of frame and scene unloads.</summary>
     public void DestroyTree(GameObject root)
     {
+        if (root.IsDestroyed) return;
         var tree = new List<Transform>();
         root.transform.CollectTree(tree);
         foreach (var t in tree)
-            foreach (var c in t.gameObject.ComponentList)
+        {
+            var components = t.gameObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
                 if (c.EnabledStateNotified) { c.EnabledStateNotified = false; c.OnDisable(); }
+            }
+        }
         foreach (var t in tree)
         {
             foreach (var c in t.gameObject.ComponentList.ToArray())
@@ -97,6 +104,7 @@ internal sealed class Destroyer
         c.MarkedForDestroy = true;
         _runtime.Routines.StopAll(c);
         _runtime.Invokes.Cancel(c);
+        _runtime.Lifecycle.NoteDestroyed();
     }
 
     public void Clear()

@@ -10,7 +10,8 @@ public abstract class EngineObject
 {
     private string _name = "";
 
-    public string name
+    /// <summary>The object's name; a component shares the name of its game object.</summary>
+    public virtual string name
     {
         get => _name;
         set => _name = value ?? "";
@@ -62,7 +63,7 @@ public abstract class EngineObject
     /// <summary>Every component of type T on active objects, in object creation order.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => GameRuntime.Require().Scene.FindAll<T>();
 
-    public override string ToString() => $"{_name} ({GetType().Name})";
+    public override string ToString() => $"{name} ({GetType().Name})";
 }
 
 public static class EngineObjectExtensions

@@ -102,6 +102,8 @@ public sealed class GameObject : EngineObject
 
     internal Component AddComponent(Component component)
     {
+        if (component is Transform)
+            throw new ArgumentException($"\"{name}\" already has its transform; an object has exactly one.", nameof(component));
         component.Attach(this);
         ComponentList.Add(component);
         component.OnAttachedInternal();
@@ -138,22 +140,37 @@ public sealed class GameObject : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy && !IsTemplate) return null;
-        foreach (var go in transform.DepthFirst(includeInactive || IsTemplate))
-        {
-            var found = go.GetComponent<T>();
-            if (found is not null) return found;
-        }
-        return null;
+        return FirstInTree<T>(this, includeInactive || IsTemplate);
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
         if (!includeInactive && !activeInHierarchy && !IsTemplate) return list.ToArray();
-        foreach (var go in transform.DepthFirst(includeInactive || IsTemplate))
-            foreach (var c in go.ComponentList)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
+        AllInTree(this, includeInactive || IsTemplate, list);
         return list.ToArray();
+    }
+
+    // Recursion rather than an iterator: game code calls these every frame.
+    private static T? FirstInTree<T>(GameObject go, bool includeInactive) where T : class
+    {
+        var found = go.GetComponent<T>();
+        if (found is not null) return found;
+        foreach (var child in go.transform.ChildList)
+        {
+            if (!includeInactive && !child.gameObject._activeSelf) continue;
+            found = FirstInTree<T>(child.gameObject, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void AllInTree<T>(GameObject go, bool includeInactive, List<T> into) where T : class
+    {
+        foreach (var c in go.ComponentList)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in go.transform.ChildList)
+            if (includeInactive || child.gameObject._activeSelf) AllInTree(child.gameObject, includeInactive, into);
     }
 
     public T? GetComponentInParent<T>() where T : class

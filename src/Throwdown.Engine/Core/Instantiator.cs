@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 
 namespace Throwdown.Engine.Core;
@@ -33,12 +34,21 @@ public static class Instantiator
         try
         {
             var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+            var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
             var copyRoot = CopyTree(sourceRoot, runtime.Scene, map);
             foreach (var (src, dst) in map)
-                if (src is Component sc && dst is Component dc) CopyFields(sc, dc, map);
+                if (src is Component sc && dst is Component dc) CopyFields(sc, dc, map, copies);
             foreach (var (src, dst) in map)
                 if (src is Component sc && dst is Component dc) dc.OnCopiedInternal(sc);
             if (parent is not null) copyRoot.transform.SetParent(parent, false);
+            else if (position is null && sourceRoot.transform.parent is not null)
+            {
+                // A copy of a child object comes out as a root where the original stands in the world.
+                var from = sourceRoot.transform;
+                copyRoot.transform.localScale = from.lossyScale;
+                copyRoot.transform.rotation = from.rotation;
+                copyRoot.transform.position = from.position;
+            }
             if (position is { } p)
             {
                 copyRoot.transform.rotation = rotation ?? 0f;
@@ -97,13 +107,18 @@ public static class Instantiator
         return list.ToArray();
     });
 
-    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies)
     {
         foreach (var f in AuthoredFields(src.GetType()))
-            f.SetValue(dst, CloneValue(f.GetValue(src), map));
+            f.SetValue(dst, CloneValue(f.GetValue(src), map, copies));
     }
 
-    internal static object? CloneValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>
+    /// The copy of one field value: engine objects inside the copied tree map to their copies, others
+    /// are shared; arrays, lists, dictionaries and [Serializable] classes are copied (each one once, so
+    /// values shared between fields stay shared and cycles end); other objects are shared assets.
+    /// </summary>
+    internal static object? CloneValue(object? value, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object>? copies = null)
     {
         switch (value)
         {
@@ -115,35 +130,89 @@ public static class Instantiator
                 return value;
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || type.IsValueType) return value;
-        if (value is Array array)
+        var kind = KindOf(type);
+        if (kind == ValueKind.Shared) return value;
+        if (kind == ValueKind.PlainArray) return ((Array)value).Clone();
+        if (kind == ValueKind.DeepStruct)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CloneValue(array.GetValue(i), map), i);
-            return copy;
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var f in SerializableFields(type)) f.SetValue(boxed, CloneValue(f.GetValue(value), map, copies));
+            return boxed;
         }
-        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+
+        copies ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        if (copies.TryGetValue(value, out var done)) return done;
+        switch (kind)
         {
-            var copy = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in list) copy.Add(CloneValue(item, map));
-            return copy;
-        }
-        if (value is IDictionary dict && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (DictionaryEntry e in dict) copy[e.Key] = CloneValue(e.Value, map);
-            return copy;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), false))
-        {
-            var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            case ValueKind.Array:
             {
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                f.SetValue(copy, CloneValue(f.GetValue(value), map));
+                var array = (Array)value;
+                var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+                copies[value] = copy;
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CloneValue(array.GetValue(i), map, copies), i);
+                return copy;
             }
-            return copy;
+            case ValueKind.List:
+            {
+                var copy = (IList)Activator.CreateInstance(type)!;
+                copies[value] = copy;
+                foreach (var item in (IList)value) copy.Add(CloneValue(item, map, copies));
+                return copy;
+            }
+            case ValueKind.Dictionary:
+            {
+                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                copies[value] = copy;
+                foreach (DictionaryEntry e in (IDictionary)value) copy[e.Key] = CloneValue(e.Value, map, copies);
+                return copy;
+            }
+            default: // ValueKind.SerializableClass
+            {
+                var copy = RuntimeHelpers.GetUninitializedObject(type);
+                copies[value] = copy;
+                foreach (var f in SerializableFields(type)) f.SetValue(copy, CloneValue(f.GetValue(value), map, copies));
+                return copy;
+            }
         }
-        return value; // assets and other shared objects
     }
+
+    private enum ValueKind { Shared, PlainArray, DeepStruct, Array, List, Dictionary, SerializableClass }
+
+    private static readonly ConcurrentDictionary<Type, ValueKind> KindCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SerializableFieldCache = new();
+
+    private static ValueKind KindOf(Type type) => KindCache.GetOrAdd(type, static t =>
+    {
+        if (t.IsArray)
+        {
+            if (t.GetArrayRank() != 1) return ValueKind.PlainArray; // a grid is copied cell for cell; references in it stay shared
+            return HoldsNoReferences(t.GetElementType()!) ? ValueKind.PlainArray : ValueKind.Array;
+        }
+        if (t.IsValueType)
+            return t.IsDefined(typeof(SerializableAttribute), false) && !HoldsNoReferences(t) ? ValueKind.DeepStruct : ValueKind.Shared;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ValueKind.List;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return ValueKind.Dictionary;
+        if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t)) return ValueKind.SerializableClass;
+        return ValueKind.Shared;
+    });
+
+    /// <summary>Values of this type copy bit for bit: primitives, enums and structs made only of them.</summary>
+    private static bool HoldsNoReferences(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return true;
+        if (!t.IsValueType) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.FieldType != t && !HoldsNoReferences(f.FieldType)) return false;
+        return true;
+    }
+
+    /// <summary>Every instance field of a [Serializable] type, base classes included, delegates excepted.</summary>
+    private static FieldInfo[] SerializableFields(Type type) => SerializableFieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(object) && cur != typeof(ValueType); cur = cur.BaseType)
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!typeof(Delegate).IsAssignableFrom(f.FieldType)) list.Add(f);
+        return list.ToArray();
+    });
 }

@@ -7,6 +7,8 @@ internal sealed class Lifecycle
     private int _deferDepth;
     private List<Component>? _deferred;
     private readonly List<Component> _pendingStart = new();
+    private readonly Stack<List<Transform>> _treePool = new();
+    private bool _needsCompaction;
 
     public readonly List<Component> FixedUpdates = new();
     public readonly List<Component> Updates = new();
@@ -21,12 +23,28 @@ internal sealed class Lifecycle
         if (_deferDepth++ == 0) _deferred = new List<Component>();
     }
 
+    /// <summary>
+    /// Ends a deferred scope; the outermost one wakes what was created inside it in object creation
+    /// order (components of one object in their order on it), so a builder may add components to
+    /// its objects in any order.
+    /// </summary>
     public void EndDefer()
     {
         if (--_deferDepth > 0) return;
         var list = _deferred!;
         _deferred = null;
-        foreach (var c in list)
+        if (list.Count == 0) return;
+        var keyed = new (long Object, int Slot, int Seq, Component C)[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            keyed[i] = (c.gameObject.CreationIndex, c.gameObject.ComponentList.IndexOf(c), i, c);
+        }
+        Array.Sort(keyed, static (x, y) =>
+            x.Object != y.Object ? x.Object.CompareTo(y.Object)
+            : x.Slot != y.Slot ? x.Slot.CompareTo(y.Slot)
+            : x.Seq.CompareTo(y.Seq));
+        foreach (var (_, _, _, c) in keyed)
             if (!c.AwakeCalled && !c.IsDestroyed && c.gameObject.activeInHierarchy)
                 AwakeAndEnable(c);
     }
@@ -40,16 +58,21 @@ internal sealed class Lifecycle
 
     public void OnHierarchyActiveChanged(GameObject go)
     {
-        var tree = new List<Transform>();
+        // Hooks may toggle other objects in turn, so each call takes its own list from a small pool.
+        var tree = _treePool.Count > 0 ? _treePool.Pop() : new List<Transform>();
         go.transform.CollectTree(tree);
         foreach (var t in tree)
         {
             var obj = t.gameObject;
-            bool active = obj.activeInHierarchy;
-            foreach (var c in obj.ComponentList.ToArray())
+            var components = obj.ComponentList;
+            // Components are only removed at the end of the frame; ones added by these hooks woke already.
+            int count = components.Count;
+            for (int i = 0; i < count && i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsDestroyed) continue;
-                if (active)
+                // Read afresh: an earlier hook may have switched the object again.
+                if (obj.activeInHierarchy)
                 {
                     if (!c.AwakeCalled)
                     {
@@ -65,6 +88,8 @@ internal sealed class Lifecycle
                 }
             }
         }
+        tree.Clear();
+        _treePool.Push(tree);
     }
 
     public void RefreshEnabledState(Component c)
@@ -92,7 +117,7 @@ internal sealed class Lifecycle
         if (c.Hooks.LateUpdate) LateUpdates.Add(c);
         if (c is IFrameAnimated) Animated.Add(c);
         c.Awake();
-        if (c.IsDestroyed || c.MarkedForDestroy && c.gameObject.IsDestroyed) return;
+        if (c.IsDestroyed) return;
         RefreshEnabledState(c);
     }
 
@@ -122,12 +147,17 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Something was destroyed: the hook lists drop it at the next compaction.</summary>
+    public void NoteDestroyed() => _needsCompaction = true;
+
     public void Compact()
     {
-        FixedUpdates.RemoveAll(c => c.IsDestroyed);
-        Updates.RemoveAll(c => c.IsDestroyed);
-        LateUpdates.RemoveAll(c => c.IsDestroyed);
-        Animated.RemoveAll(c => c.IsDestroyed);
-        _pendingStart.RemoveAll(c => c.IsDestroyed);
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        FixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        Updates.RemoveAll(static c => c.IsDestroyed);
+        LateUpdates.RemoveAll(static c => c.IsDestroyed);
+        Animated.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 }

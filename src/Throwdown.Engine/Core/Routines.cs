@@ -79,15 +79,15 @@ internal sealed class RoutineScheduler
             if (co.Owner.IsDestroyed) { co.IsRunning = false; continue; }
             if (Ready(co)) Advance(co);
         }
-        _running.RemoveAll(c => !c.IsRunning);
+        _running.RemoveAll(static c => !c.IsRunning);
     }
 
     private bool Ready(Coroutine co)
     {
         var time = _runtime.Time;
         if (time.FrameCount < co.ResumeFrame) return false;
-        if (time.GameTime + 1e-9 < co.ResumeAtGameTime) return false;
-        if (time.RealTime + 1e-9 < co.ResumeAtRealTime) return false;
+        if (!time.GameTimeReached(co.ResumeAtGameTime)) return false;
+        if (!time.RealTimeReached(co.ResumeAtRealTime)) return false;
         if (co.Awaited is { IsRunning: true }) return false;
         if (co.Condition is not null && !co.Condition()) return false;
         return true;
@@ -141,36 +141,56 @@ internal sealed class RoutineScheduler
 internal sealed class InvokeScheduler
 {
     private readonly GameRuntime _runtime;
-    private readonly List<(Component Owner, Action Method, double Due, long Frame)> _pending = new();
+    private readonly List<PendingInvoke> _pending = new();
+    private readonly List<PendingInvoke> _due = new();
+    private long _nextSeq;
+
+    private readonly record struct PendingInvoke(Component Owner, Action Method, double Due, long Frame, long Seq);
 
     public InvokeScheduler(GameRuntime runtime) => _runtime = runtime;
 
-    public void Add(Component owner, Action method, float delay) =>
-        _pending.Add((owner, method, _runtime.Time.GameTime + Math.Max(0f, delay), _runtime.Time.FrameCount));
+    public void Add(Component owner, Action method, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        _pending.Add(new PendingInvoke(owner, method, _runtime.Time.GameTime + Math.Max(0f, delay), _runtime.Time.FrameCount, _nextSeq++));
+    }
 
-    public void Cancel(Component owner) => _pending.RemoveAll(p => p.Owner == owner);
+    public void Cancel(Component owner)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Owner == owner) _pending.RemoveAt(i);
+    }
 
-    public bool Has(Component owner) => _pending.Exists(p => p.Owner == owner);
+    public bool Has(Component owner)
+    {
+        foreach (var p in _pending)
+            if (p.Owner == owner) return true;
+        return false;
+    }
 
-    /// <summary>Frame step 5, after the routines: calls every invoke that is due, earliest first.</summary>
+    /// <summary>Frame step 5, after the routines: calls every invoke that is due, earliest first (ties in the order they were asked for).</summary>
     public void RunDue()
     {
         if (_pending.Count == 0) return;
         var time = _runtime.Time;
-        List<(Component Owner, Action Method, double Due, long Frame)>? due = null;
         for (int i = 0; i < _pending.Count; i++)
         {
             var p = _pending[i];
             if (p.Owner.IsDestroyed) { _pending.RemoveAt(i--); continue; }
-            if (p.Frame < time.FrameCount && time.GameTime + 1e-9 >= p.Due)
+            if (p.Frame < time.FrameCount && time.GameTimeReached(p.Due))
             {
-                (due ??= new()).Add(p);
+                _due.Add(p);
                 _pending.RemoveAt(i--);
             }
         }
-        if (due is null) return;
-        due.Sort((x, y) => x.Due.CompareTo(y.Due));
-        foreach (var p in due)
-            if (!p.Owner.IsDestroyed) p.Method();
+        if (_due.Count == 0) return;
+        _due.Sort(static (x, y) => x.Due != y.Due ? x.Due.CompareTo(y.Due) : x.Seq.CompareTo(y.Seq));
+        // New invokes asked for by these methods go to the pending list and wait for a later frame.
+        try
+        {
+            for (int i = 0; i < _due.Count; i++)
+                if (!_due[i].Owner.IsDestroyed) _due[i].Method();
+        }
+        finally { _due.Clear(); }
     }
 }

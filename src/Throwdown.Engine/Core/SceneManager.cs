@@ -113,8 +113,9 @@ internal sealed class SceneLoader
                     try { Preparer?.Invoke(path); }
                     catch (Exception e) { Log.Error($"Preparing \"{path}\" for scene \"{op.Scene.Name}\" failed: {e.Message}"); }
                 }
-                op.progress = op.Total == 0 ? 0.9f : 0.9f * (op.Total - op.PendingAssets.Count) / op.Total;
-                if (op.PendingAssets.Count == 0 && op.allowSceneActivation && toBuild is null && op.progress >= 0.9f && op.Seen)
+                // Exactly 0.9 once everything is prepared: callers wait for that value.
+                op.progress = op.PendingAssets.Count == 0 ? 0.9f : 0.9f * (op.Total - op.PendingAssets.Count) / op.Total;
+                if (op.PendingAssets.Count == 0 && op.allowSceneActivation && toBuild is null && op.Seen)
                 {
                     toBuild = op.Scene;
                     _async.Remove(op);

@@ -42,6 +42,17 @@ internal sealed class TimeState
 {
     public const float MaxFrameTime = 1f / 3f;
 
+    /// <summary>
+    /// Slack for "is this wait over": clocks add float frame times in double, so three 0.1 s frames
+    /// fall a few billionths short of a 0.3 s wait. Far below any frame, so no wait ends early.
+    /// </summary>
+    public const double DueSlack = 1e-5; // seconds
+
+    /// <summary>Whether game time has reached <paramref name="due"/>.</summary>
+    public bool GameTimeReached(double due) => GameTime + DueSlack >= due;
+
+    public bool RealTimeReached(double due) => RealTime + DueSlack >= due;
+
     public double GameTime;
     public double RealTime;
     public double FixedTime;

@@ -55,9 +55,10 @@ public sealed class Transform : Component
 
     public IEnumerable<Transform> children => ChildList;
 
-    /// <summary>Position among the parent's children (or among the scene's roots for a root object).</summary>
+    /// <summary>Position among the parent's children; a root object reports 0.</summary>
     public int GetSiblingIndex() => _parent?.ChildList.IndexOf(this) ?? 0;
 
+    /// <summary>Moves this transform among its parent's children (clamped to the ends); roots keep their place.</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
@@ -177,9 +178,20 @@ public sealed class Transform : Component
         get { Refresh(); return MathF.Atan2(-_c, _d) * Mathf.Rad2Deg; }
         set
         {
-            if (_parent is null) { localRotation = value; return; }
-            float pr = _parent.rotation;
-            localRotation = _parent.IsMirrored ? pr - value : value - pr;
+            if (_parent is null && _localScale.Y >= 0) { localRotation = value; return; }
+            // Pick the local angle whose up axis lands on the asked world direction: this holds under
+            // a mirrored or unevenly scaled parent and for a negative own y scale alike.
+            float rad = value * Mathf.Deg2Rad;
+            float ux = -MathF.Sin(rad), uy = MathF.Cos(rad);
+            if (_parent is { } p)
+            {
+                p.Refresh();
+                float det = p._a * p._d - p._b * p._c;
+                if (det == 0) { localRotation = value; return; }
+                (ux, uy) = ((p._d * ux - p._c * uy) / det, (-p._b * ux + p._a * uy) / det);
+            }
+            if (_localScale.Y < 0) { ux = -ux; uy = -uy; }
+            localRotation = MathF.Atan2(-ux, uy) * Mathf.Rad2Deg;
         }
     }
 

@@ -55,19 +55,19 @@ public sealed class InputSource
 
 internal sealed class InputState
 {
-    private const int KeyCount = 12;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
     private readonly double[] _heldSince = new double[KeyCount];
-    private readonly double[] _lastRepeat = new double[KeyCount];
-    private double _now;
+    private double _now, _previous; // real time of this sample and of the one before
 
     public bool PointerWentDown, PointerHeld, PointerWentUp;
     public Vector2 PointerPosition;
 
     public void Sample(InputSource source, double realTime)
     {
+        _previous = _now;
         _now = realTime;
         PointerWentDown = PointerWentUp = false;
         Array.Clear(_down);
@@ -90,7 +90,7 @@ internal sealed class InputState
                     PointerPosition = pos;
                     break;
                 case InputSource.Kind.KeyDown:
-                    if (!_held[(int)key]) { _down[(int)key] = true; _heldSince[(int)key] = realTime; _lastRepeat[(int)key] = realTime; }
+                    if (!_held[(int)key]) { _down[(int)key] = true; _heldSince[(int)key] = realTime; }
                     _held[(int)key] = true;
                     break;
                 case InputSource.Kind.KeyUp:
@@ -106,12 +106,22 @@ internal sealed class InputState
     public bool KeyHeld(Key k) => _held[(int)k];
     public bool KeyWentUp(Key k) => _up[(int)k];
 
+    /// <summary>
+    /// Whether a repeat falls in this frame: the key went down now, or a repeat time
+    /// (delay, delay + interval, …) was crossed since the previous sample. Depends only on the
+    /// snapshot, so every reader in a frame gets the same answer.
+    /// </summary>
     public bool KeyRepeat(Key k, float delay, float interval)
     {
         int i = (int)k;
         if (_down[i]) return true;
-        if (!_held[i] || _now - _heldSince[i] < delay) return false;
-        if (_now - _lastRepeat[i] + 1e-9 >= interval) { _lastRepeat[i] = _now; return true; }
-        return false;
+        if (!_held[i]) return false;
+        double now = _now - _heldSince[i], before = _previous - _heldSince[i];
+        if (now + 1e-9 < delay) return false;
+        if (interval <= 0f) return true;
+        return RepeatsBy(now, delay, interval) > RepeatsBy(before, delay, interval);
     }
+
+    private static long RepeatsBy(double heldFor, float delay, float interval) =>
+        heldFor + 1e-9 < delay ? -1 : (long)Math.Floor((heldFor - delay) / interval + 1e-9);
 }

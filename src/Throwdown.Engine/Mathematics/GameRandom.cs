@@ -32,8 +32,12 @@ public static class GameRandom
     /// <summary>A float in [0, 1], both ends possible.</summary>
     public static float value => (Next() & 0xFFFFFF) / 16777215f;
 
-    /// <summary>A float in [min, max]; either end may come up.</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
+    /// <summary>A float in [min, max]; either end may come up (and nothing beyond them, despite rounding).</summary>
+    public static float Range(float min, float max)
+    {
+        float r = min + (max - min) * value;
+        return min <= max ? Math.Clamp(r, min, max) : Math.Clamp(r, max, min);
+    }
 
     /// <summary>An integer in [min, max): max itself never comes up. An empty range gives min.</summary>
     public static int Range(int min, int max)

@@ -91,7 +91,7 @@ internal static class Perlin
         int aa = P[P[X] + Y], ab = P[P[X] + Y + 1], ba = P[P[X + 1] + Y], bb = P[P[X + 1] + Y + 1];
         float x1 = Mathf.LerpUnclamped(Grad(aa, xf, yf), Grad(ba, xf - 1, yf), u);
         float x2 = Mathf.LerpUnclamped(Grad(ab, xf, yf - 1), Grad(bb, xf - 1, yf - 1), u);
-        // The diagonal gradients reach about ±1; scale so typical values stay within ±1.
-        return Mathf.LerpUnclamped(x1, x2, v) * 0.7f;
+        // With these eight gradients the result spans about ±1, so the public value spans about 0 to 1.
+        return Mathf.LerpUnclamped(x1, x2, v);
     }
 }
