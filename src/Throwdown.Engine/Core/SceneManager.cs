@@ -71,7 +71,8 @@ internal sealed class SceneLoader
     /// <summary>Time budget per frame for preparing assets of background loads.</summary>
     public TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(8);
 
-    public static AssetPreparer? Preparer;
+    /// <summary>The content layer prepares assets by default; tests may swap it.</summary>
+    public static AssetPreparer? Preparer = Content.Resources.Prepare;
 
     public SceneLoader(GameRuntime runtime) => _runtime = runtime;
 
@@ -113,7 +114,8 @@ internal sealed class SceneLoader
                     try { Preparer?.Invoke(path); }
                     catch (Exception e) { Log.Error($"Preparing \"{path}\" for scene \"{op.Scene.Name}\" failed: {e.Message}"); }
                 }
-                op.progress = op.Total == 0 ? 0.9f : 0.9f * (op.Total - op.PendingAssets.Count) / op.Total;
+                // Exactly 0.9 once everything is prepared: 0.9f * n / n can round just below it.
+                op.progress = op.PendingAssets.Count == 0 ? 0.9f : 0.9f * (op.Total - op.PendingAssets.Count) / op.Total;
                 if (op.PendingAssets.Count == 0 && op.allowSceneActivation && toBuild is null && op.progress >= 0.9f && op.Seen)
                 {
                     toBuild = op.Scene;
