@@ -71,7 +71,8 @@ internal sealed class SceneLoader
     /// <summary>Time budget per frame for preparing assets of background loads.</summary>
     public TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(8);
 
-    public static AssetPreparer? Preparer;
+    /// <summary>The content layer prepares assets by default; tests may swap it.</summary>
+    public static AssetPreparer? Preparer = Content.Resources.Prepare;
 
     public SceneLoader(GameRuntime runtime) => _runtime = runtime;
 

@@ -1,0 +1,24 @@
+using Throwdown.Engine.Drawing;
+
+namespace Throwdown.Engine.Content;
+
+/// <summary>
+/// Loads a tile asset document, "name.tile.json": the fields of a <see cref="Tile"/>,
+/// <c>{ "sprite": "sprites/tiles/grassy/ground_03", "color": "#FFFFFF" }</c>, both optional. A tile
+/// without sprite is blank: it fills its cell but draws nothing and has no collision shape. The
+/// tile's name is the file name without extension. Tile maps in templates and tile fields of
+/// components refer to tiles by this document's resource path ("Tiles/grassy/ground_03").
+/// </summary>
+internal static class TileLoader
+{
+    public const string Extension = ".tile.json";
+
+    public static object Load(string fullPath, string resourcePath)
+    {
+        using var doc = DocumentLoader.Parse(fullPath);
+        var tile = new Tile();
+        new ContentReader(fullPath).Populate(tile, doc.RootElement, JsonPath.Root);
+        tile.name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
+        return tile;
+    }
+}
