@@ -1,4 +1,6 @@
+using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
+using Throwdown.Engine.Storage;
 using Throwdown.Game.Scenes;
 
 namespace Throwdown.Desktop;
@@ -32,6 +34,8 @@ public static class Program
         foreach (var (name, value) in options.GameOptions) LaunchOptions.Set(name, value);
 
         using var runtime = new GameRuntime(options.Width, options.Height);
+        ContentTypes.RegisterAssembly(typeof(GameScenes).Assembly);
+        ProjectData.TryLoad(ProjectData.DefaultPath);
         GameScenes.RegisterAll();
         options.Scene ??= GameScenes.First;
         if (!SceneManager.HasScene(options.Scene))
@@ -50,16 +54,17 @@ public static class Program
             Log.Error($"The game stopped: {e}");
             return 1;
         }
+        finally
+        {
+            Prefs.Close();
+        }
     }
 
     /// <summary>
     /// PROGRESS STORE: the store is opened here, once, before the first scene is built, in
     /// <paramref name="dataDir"/> (from --data-dir) or, when that is null, in the user's data folder.
     /// </summary>
-    private static void OpenStore(string? dataDir)
-    {
-        _ = dataDir;
-    }
+    private static void OpenStore(string? dataDir) => Prefs.Open(dataDir ?? Prefs.DefaultDirectory());
 
     private static int BadOptions(string message)
     {

@@ -1,3 +1,5 @@
+using Throwdown.Desktop.Audio;
+using Throwdown.Engine.Audio;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -25,6 +27,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _clock = new();
     private DrawListRenderer? _renderer;
+    private MonoGameAudioDevice? _audio;
     private RenderTarget2D? _shotTarget;
     private SpriteBatch? _blit;
     private bool _render;
@@ -82,12 +85,10 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// AUDIO DEVICE: the audio device is opened here, once, after the window and before the first
-    /// scene runs. Until the audio part lands the game is silent.
+    /// The audio device is opened here, once, after the window and before the first scene runs.
+    /// Without a sound card it logs one line and the game plays silently.
     /// </summary>
-    private static void OpenAudio()
-    {
-    }
+    private void OpenAudio() => _runtime.Audio.Device = _audio = new MonoGameAudioDevice();
 
     protected override void Update(GameTime gameTime)
     {
@@ -258,6 +259,13 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     {
         _runtime.Draw = null;
         _renderer?.Dispose();
+        if (_audio is not null)
+        {
+            // Hand the runtime a silent device first, so nothing plays on a closed device.
+            _runtime.Audio.Device = new RecordingAudioDevice();
+            _audio.Dispose();
+            _audio = null;
+        }
         _shotTarget?.Dispose();
         _blit?.Dispose();
         base.UnloadContent();
