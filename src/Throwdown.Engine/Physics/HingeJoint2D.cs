@@ -11,7 +11,9 @@ namespace Throwdown.Engine.Physics;
 /// The joint is made as soon as both bodies exist, in the pose they then have; the angle it reports
 /// and its limits are the turn of this body relative to the connected one since that moment. On a
 /// mirrored object the limits are mirrored too, so a left-facing fighter bends like a right-facing one.
-/// Limits are soft by about a degree. Connected bodies do not collide with each other.
+/// Limits are soft by about a degree. Connected bodies do not collide with each other. When either
+/// object is later scaled or mirrored (a fighter turning round), the pins follow the objects and
+/// the limits turn round with them.
 /// </summary>
 public sealed class HingeJoint2D : Component
 {
@@ -25,7 +27,11 @@ public sealed class HingeJoint2D : Component
 
     internal PhysicsScene? Scene;
     internal RevoluteJoint? Joint;
-    internal Rigidbody2D? MadeWith; // the connected body the live joint was made with
+    // How the live joint was made, so it can follow a later change of scale or mirroring of either body.
+    internal Vector2 ConnectedAnchorLocal;  // in the connected object's local units (world units when pinned to the world)
+    internal float BaseReference;           // radians, the bodies' relative turn when made
+    internal bool MadeMirrored;
+    internal Frame2D OwnFrame, OtherFrame;  // object-local → body frame of each side when last fitted
 
     public Rigidbody2D? connectedBody
     {

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -94,7 +95,11 @@ internal sealed class PhysicsScene
         SyncTransforms();
         ApplyGravityScales();
         for (int i = 0; i < _joints.Count; i++)
-            if (_joints[i].Joint is null) TryMakeJoint(_joints[i]);
+        {
+            var j = _joints[i];
+            if (j.Joint is null) TryMakeJoint(j);
+            else FitJoint(j);
+        }
 
         _begins.Clear();
         _world.Step(dt);
@@ -198,6 +203,8 @@ internal sealed class PhysicsScene
 
     private void QueueCollision(Collider2D ca, Collider2D cb, Contact contact)
     {
+        bool aListens = ListensForCollisions(ca), bListens = ListensForCollisions(cb);
+        if (!aListens && !bListens) return; // most contacts of a pile: nobody asks, nothing is made
         Vector2 point, normal, va, vb;
         int found = -1;
         for (int i = 0; i < _begins.Count; i++)
@@ -215,8 +222,22 @@ internal sealed class PhysicsScene
             vb = contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(point);
         }
         // The library's normal points from A to B.
-        _events.Add(new PhysicsEvent(EventKind.Collision, ca, cb, BodyObjectOf(ca), new Collision2D(cb, ca, point, -normal, vb - va)));
-        _events.Add(new PhysicsEvent(EventKind.Collision, cb, ca, BodyObjectOf(cb), new Collision2D(ca, cb, point, normal, va - vb)));
+        if (aListens) _events.Add(new PhysicsEvent(EventKind.Collision, ca, cb, BodyObjectOf(ca), new Collision2D(cb, ca, point, -normal, vb - va)));
+        if (bListens) _events.Add(new PhysicsEvent(EventKind.Collision, cb, ca, BodyObjectOf(cb), new Collision2D(ca, cb, point, normal, va - vb)));
+    }
+
+    private static bool ListensForCollisions(Collider2D c)
+    {
+        if (HasCollisionHook(c.gameObject)) return true;
+        return BodyObjectOf(c) is { } bodyObject && HasCollisionHook(bodyObject);
+    }
+
+    private static bool HasCollisionHook(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Hooks.Collision) return true;
+        return false;
     }
 
     private void SweepOverlaps()
@@ -257,7 +278,7 @@ internal sealed class PhysicsScene
         if (known && pair.Stamp == _stamp) return true;
         mine.Body.GetTransform(out AetherTransform xa);
         other.Body.GetTransform(out AetherTransform xb);
-        if (!AetherCollision.TestOverlap(mine.Shape, 0, other.Shape, 0, ref xa, ref xb)) return true;
+        if (!Overlaps(mine.Shape, ref xa, other.Shape, ref xb)) return true;
         if (known)
         {
             pair.Stamp = _stamp;
@@ -266,6 +287,24 @@ internal sealed class PhysicsScene
         _overlaps[key] = new TriggerPair { A = trigger, B = oc, Stamp = _stamp };
         QueueTrigger(EventKind.TriggerEnter, trigger, oc);
         return true;
+    }
+
+    /// <summary>
+    /// Whether two shapes overlap (or touch within the library's contact skin). Uses the library's
+    /// contact routines, which allocate nothing, rather than its general overlap test, which does.
+    /// </summary>
+    private static bool Overlaps(Shape a, ref AetherTransform xa, Shape b, ref AetherTransform xb)
+    {
+        var m = new Manifold();
+        switch (a, b)
+        {
+            case (PolygonShape pa, PolygonShape pb): AetherCollision.CollidePolygons(ref m, pa, ref xa, pb, ref xb); break;
+            case (PolygonShape pa, CircleShape cb): AetherCollision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); break;
+            case (CircleShape ca, PolygonShape pb): AetherCollision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); break;
+            case (CircleShape ca, CircleShape cb): AetherCollision.CollideCircles(ref m, ca, ref xa, cb, ref xb); break;
+            default: return AetherCollision.TestOverlap(a, 0, b, 0, ref xa, ref xb);
+        }
+        return m.PointCount > 0;
     }
 
     private void QueueTrigger(EventKind kind, Collider2D a, Collider2D b)
@@ -760,8 +799,35 @@ internal sealed class PhysicsScene
         };
         _world.Add(joint);
         j.Joint = joint;
+        j.ConnectedAnchorLocal = connected is null ? otherAnchorWorld : Position2(connected.transform.InverseTransformPoint(new Vector3(otherAnchorWorld, 0)));
+        j.BaseReference = joint.ReferenceAngle;
+        j.MadeMirrored = own.transform.IsMirrored;
+        j.OwnFrame = ObjectToBody(own.transform);
+        j.OtherFrame = connected is null ? Frame2D.Identity : ObjectToBody(connected.transform);
         j.ApplyLimits();
     }
+
+    /// <summary>Refits a joint's pins after its objects were scaled or mirrored; a mirrored pair also turns the other way.</summary>
+    private static void FitJoint(HingeJoint2D j)
+    {
+        var joint = j.Joint!;
+        var ownFrame = ObjectToBody(j.transform);
+        var connected = j.connectedBody;
+        var otherFrame = connected is null ? Frame2D.Identity : ObjectToBody(connected.transform);
+        if (ownFrame.NearlyEquals(j.OwnFrame) && otherFrame.NearlyEquals(j.OtherFrame)) return;
+        j.OwnFrame = ownFrame;
+        j.OtherFrame = otherFrame;
+        joint.LocalAnchorB = ownFrame.Apply(j.anchor);
+        joint.LocalAnchorA = otherFrame.Apply(j.ConnectedAnchorLocal);
+        joint.ReferenceAngle = j.transform.IsMirrored == j.MadeMirrored ? j.BaseReference : -j.BaseReference;
+        j.ApplyLimits();
+        if (joint.BodyA.BodyType == BodyType.Dynamic) joint.BodyA.Awake = true;
+        if (joint.BodyB.BodyType == BodyType.Dynamic) joint.BodyB.Awake = true;
+    }
+
+    /// <summary>Object-local units → the frame of the body that sits on the object (its scale and mirroring).</summary>
+    private static Frame2D ObjectToBody(Transform t) =>
+        Frame2D.InverseOfPose(Position2(t), t.rotation * Mathf.Deg2Rad).Then(Frame2D.Of(t));
 
     // ---------------------------------------------------------------- helpers
 

@@ -107,4 +107,35 @@ public class BodyHierarchyTests
         var elbow = arm.transform.TransformPoint(new Vector3(-1, 0, 0));
         Assert.True(Vector2.Distance(new Vector2(elbow.X, elbow.Y), new Vector2(0.25f, 5)) < 0.05f, "the pin holds");
     }
+
+    [Fact]
+    public void A_hinge_follows_its_fighter_turning_round()
+    {
+        using var world = new PhysicsWorld();
+        var fighter = new GameObject("fighter");
+        fighter.transform.position = new Vector3(0, 5, 0);
+        var shoulder = Crate("shoulder", Vector2.Zero, new Vector2(0.5f, 0.5f), Player2);
+        shoulder.transform.SetParent(fighter.transform, false);
+        shoulder.constraints = RigidbodyConstraints2D.FreezeAll;
+        var arm = Crate("arm", Vector2.Zero, new Vector2(2, 0.2f), Player2);
+        arm.transform.SetParent(fighter.transform, false);
+        arm.transform.localPosition = new Vector3(1.25f, 0, 0);
+        arm.constraints = RigidbodyConstraints2D.FreezeAll;
+        var hinge = arm.gameObject.AddComponent<HingeJoint2D>();
+        hinge.connectedBody = shoulder;
+        hinge.anchor = new Vector2(-1, 0);
+        hinge.useLimits = true;
+        hinge.limits = new JointAngleLimits2D(-20, 30);
+        world.Seconds(0.1f); // the joint is made facing right
+
+        fighter.transform.localScale = new Vector3(-1, 1, 1); // the second fighter faces left
+        world.Seconds(0.1f);
+        arm.constraints = RigidbodyConstraints2D.None; // struck: the arm hangs from the shoulder
+        world.Seconds(3f);
+
+        var elbow = arm.transform.TransformPoint(new Vector3(-1, 0, 0));
+        Assert.True(Vector2.Distance(new Vector2(elbow.X, elbow.Y), new Vector2(-0.25f, 5)) < 0.05f, $"the pin moved to {elbow}");
+        Assert.Equal(20f, arm.rotation, 1.5f);        // the tip droops on the left, turning the arm counter-clockwise
+        Assert.Equal(-20f, hinge.jointAngle, 1.5f);   // the same bend as a right-facing arm's
+    }
 }

@@ -46,13 +46,26 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_ray_sees_a_collider_where_its_transform_was_just_put()
+    public void A_ray_sees_a_collider_as_its_transform_now_is()
     {
         using var world = new PhysicsWorld();
         var floor = Block("floor", new Vector2(0, -0.5f), new Vector2(2, 1));
+        floor.GetComponent<BoxCollider2D>()!.offset = new Vector2(1, 0); // covers x 0 to 2
         world.Seconds(0.02f);
-        floor.transform.position = new Vector3(10, -0.5f, 0);
-        Assert.False(Physics2D.Raycast(new Vector2(0, 3), -Vector2.UnitY, 10f));
-        Assert.True(Physics2D.Raycast(new Vector2(10, 3), -Vector2.UnitY, 10f));
+        bool Hits(float x) => Physics2D.Raycast(new Vector2(x, 3), -Vector2.UnitY, 10f);
+
+        Assert.True(Hits(1.5f));
+        Assert.False(Hits(-0.5f));
+
+        floor.transform.position = new Vector3(10, -0.5f, 0); // moved: x 10 to 12
+        Assert.False(Hits(1.5f));
+        Assert.True(Hits(11.5f));
+
+        floor.transform.localScale = new Vector3(2, 1, 1); // stretched: x 10 to 14
+        Assert.True(Hits(13.5f));
+
+        floor.transform.localScale = new Vector3(-2, 1, 1); // mirrored: x 6 to 10
+        Assert.False(Hits(13.5f));
+        Assert.True(Hits(6.5f));
     }
 }
