@@ -1,6 +1,7 @@
 using Throwdown.Engine.Input;
 using Throwdown.Engine.Physics;
 using Throwdown.Engine.Storage;
+using Throwdown.Engine.UI;
 
 namespace Throwdown.Engine.Core;
 
@@ -26,6 +27,7 @@ public sealed class GameRuntime : IDisposable
     internal readonly ScreenState Screen = new();
     internal readonly SceneLoader Scenes;
     internal readonly PhysicsScene Physics;
+    internal readonly UiSystem Ui;
 
     /// <summary>Where the host (or a test) feeds pointer and key events.</summary>
     public InputSource InputSource { get; } = new();
@@ -46,6 +48,7 @@ public sealed class GameRuntime : IDisposable
         Destroyer = new Destroyer(this);
         Scenes = new SceneLoader(this);
         Physics = new PhysicsScene();
+        Ui = new UiSystem(this);
         Screen.Set(screenWidth, screenHeight, false);
         Current = this;
     }
@@ -86,6 +89,8 @@ public sealed class GameRuntime : IDisposable
     /// <list type="number">
     /// <item>sample input;</item>
     /// <item>run pending Starts;</item>
+    /// <item>the interface step: lay out the canvases and route the pointer and keys to them
+    ///   (see <see cref="UI.EventSystem"/>), so clicks are handled before any Update reads the frame;</item>
     /// <item>fixed steps of <see cref="Core.Time.fixedDeltaTime"/> from an accumulator (none while the time
     ///   scale is 0): every FixedUpdate, then the physics step with its events;</item>
     /// <item>every Update;</item>
@@ -104,6 +109,7 @@ public sealed class GameRuntime : IDisposable
 
         Input.Sample(InputSource, Time.RealTime);
         Lifecycle.RunPendingStarts();
+        Ui.Step();
 
         while (Time.TryTakeFixedStep())
         {
@@ -172,6 +178,7 @@ public sealed class GameRuntime : IDisposable
         Destroyer.Clear();
         Compact();
         Physics.Clear();
+        Ui.Clear();
         Scenes.Clear();
         Prefs.FlushPending();
         Current = null;
