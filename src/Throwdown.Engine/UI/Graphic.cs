@@ -33,14 +33,19 @@ public abstract class Graphic : Component
     {
         var c = baseColor.ToVector4() * TransitionTint.ToVector4();
         float a = c.W * groupAlpha * ControlAlpha;
-        return new Color(c.X * a, c.Y * a, c.Z * a, a);
+        return Bytes(c.X * a, c.Y * a, c.Z * a, a);
     }
+
+    private static Color Bytes(float r, float g, float b, float a) =>
+        new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>A straight colour as premultiplied, its alpha times <paramref name="alpha"/>.</summary>
     internal static Color Premultiplied(Color c, float alpha)
     {
         float a = c.A / 255f * alpha;
-        return new Color(c.R / 255f * a, c.G / 255f * a, c.B / 255f * a, a);
+        return Bytes(c.R / 255f * a, c.G / 255f * a, c.B / 255f * a, a);
     }
 
     /// <summary>Brings cached geometry up to date (called by the walk before hits and drawing).</summary>
