@@ -51,6 +51,9 @@ public sealed class RectTransform : Component
     private RectTransform? _parentRect;
     private int _seenParentVersion = -1;
 
+    /// <summary>An element's rectangle stands for its transform wherever a transform is asked for (a parent, say).</summary>
+    public static implicit operator Transform(RectTransform rect) => rect.transform;
+
     /// <summary>Bumped whenever the computed rectangle changes: children and graphics compare it.</summary>
     internal int LayoutVersion { get; private set; }
 
