@@ -18,7 +18,7 @@ public enum RenderMode
 }
 
 /// <summary>
-/// The root of a screen-space interface. A canvas on a scene root object covers the window: its
+/// The root of a screen-space interface. A root canvas covers the window: its
 /// rectangle is the screen divided by the scale factor (see <see cref="CanvasScaler"/>), with the
 /// origin at the bottom-left, and its transform carries that scale, so every element below has its
 /// world position in screen pixels.
@@ -103,22 +103,41 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => GameRuntime.Current?.Ui.Register(this);
     protected internal override void OnDisable() => GameRuntime.Current?.Ui.Unregister(this);
 
-    /// <summary>A root canvas fits itself to the screen; the UI walk calls this first.</summary>
+    /// <summary>
+    /// A root canvas fits itself to the screen; the interface walk calls this first every frame. A root
+    /// canvas kept under a world object (a fighter, say) still covers the screen: its world placement
+    /// is held at the origin, unturned, at the scale factor, whatever its parent does.
+    /// </summary>
     internal void FitToScreen(int width, int height)
     {
         var rt = rectTransform;
         float s = scaleFactor;
         if (!(s > 0f)) s = 1f;
-        if (width == _screenW && height == _screenH && s == _appliedScale && rt.DrivenByCanvas) return;
-        _screenW = width;
-        _screenH = height;
-        _appliedScale = s;
-        rt.DrivenByCanvas = true;
-        rt.SetDriven(new Vector2(width / s, height / s));
         var t = transform;
-        t.localRotation = 0f;
-        t.localScale = new Vector3(s, s, 1f);
-        t.localPosition = new Vector3(0f, 0f, t.localPosition.Z);
+        if (width != _screenW || height != _screenH || s != _appliedScale || !rt.DrivenByCanvas)
+        {
+            _screenW = width;
+            _screenH = height;
+            _appliedScale = s;
+            rt.DrivenByCanvas = true;
+            rt.SetDriven(new Vector2(width / s, height / s));
+        }
+        if (t.parent is null)
+        {
+            if (t.localRotation != 0f) t.localRotation = 0f;
+            var scale = new Vector3(s, s, 1f);
+            if (t.localScale != scale) t.localScale = scale;
+            var lp = t.localPosition;
+            if (lp.X != 0f || lp.Y != 0f) t.localPosition = new Vector3(0f, 0f, lp.Z);
+            return;
+        }
+        var world = t.position;
+        var lossy = t.lossyScale;
+        if (world.X == 0f && world.Y == 0f && t.rotation == 0f && MathF.Abs(lossy.X - s) < 1e-5f && MathF.Abs(lossy.Y - s) < 1e-5f) return;
+        var parentScale = t.parent.lossyScale;
+        t.rotation = 0f;
+        t.localScale = new Vector3(parentScale.X == 0 ? s : s / parentScale.X, parentScale.Y == 0 ? s : s / parentScale.Y, 1f);
+        t.position = new Vector3(0f, 0f, world.Z);
     }
 
     /// <summary>A root canvas that stops being one (moved under another canvas) gives its rectangle back.</summary>

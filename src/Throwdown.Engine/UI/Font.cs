@@ -41,6 +41,10 @@ public sealed class Font
     public static Font FromBytes(string name, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        // The glyph reader trusts the file's tables blindly (a damaged file can take the process down),
+        // so the table directory is checked here first.
+        if (CheckTables(bytes) is { } problem)
+            throw new FontLoadException($"Font file \"{name}\" is not a usable TrueType font ({problem}).", null);
         var system = new FontSystem();
         try
         {
@@ -56,10 +60,45 @@ public sealed class Font
         return new Font(name, system);
     }
 
+    private static readonly string[] RequiredTables = { "cmap", "head", "hhea", "hmtx", "maxp" };
+
+    /// <summary>What is wrong with the file's table directory, or null when every table lies inside the file.</summary>
+    private static string? CheckTables(byte[] b)
+    {
+        if (b.Length < 12) return $"{b.Length} bytes is too short for a font";
+        uint version = U32(b, 0);
+        if (version != 0x00010000 && version != 0x74727565 /* true */)
+            return version == 0x4F54544F /* OTTO */ ? "OpenType outlines (CFF) are not supported; use a TrueType .ttf"
+                : version == 0x74746366 /* ttcf */ ? "font collections (.ttc) are not supported"
+                : "it does not start like a TrueType font";
+        int count = U16(b, 4);
+        if (count == 0 || 12 + 16 * count > b.Length) return $"its table directory ({count} tables) runs past the end of the file";
+        bool hasGlyphs = false, hasLoca = false;
+        Span<bool> found = stackalloc bool[RequiredTables.Length];
+        for (int i = 0; i < count; i++)
+        {
+            int at = 12 + 16 * i;
+            string tag = System.Text.Encoding.ASCII.GetString(b, at, 4);
+            long offset = U32(b, at + 8), length = U32(b, at + 12);
+            if (offset + length > b.Length) return $"table '{tag}' runs past the end of the file (the file may be cut short)";
+            int r = Array.IndexOf(RequiredTables, tag);
+            if (r >= 0) found[r] = true;
+            if (tag == "glyf") hasGlyphs = true;
+            if (tag == "loca") hasLoca = true;
+        }
+        for (int i = 0; i < found.Length; i++)
+            if (!found[i]) return $"table '{RequiredTables[i]}' is missing";
+        if (!hasGlyphs || !hasLoca) return "it has no glyph outlines ('glyf' and 'loca' tables)";
+        return null;
+    }
+
+    private static uint U32(byte[] b, int at) => (uint)(b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3]);
+    private static int U16(byte[] b, int at) => b[at] << 8 | b[at + 1];
+
     internal DynamicSpriteFont AtSize(int pixelSize) => FontSystem.GetFont(pixelSize);
 
     public override string ToString() => Name;
 }
 
 /// <summary>A font file that could not be read or is not a font.</summary>
-public sealed class FontLoadException(string message, Exception inner) : Exception(message, inner);
+public sealed class FontLoadException(string message, Exception? inner) : Exception(message, inner);

@@ -60,7 +60,7 @@ public sealed class UiGalleryScene : SceneDefinition
         string[] tabNames = { "Hats", "Glasses", "Looks" };
         for (int i = 0; i < tabNames.Length; i++)
         {
-            var tab = MakeToggle(root, $"{tabNames[i]} Tab", font, rounded, tabNames[i], new Vector2(60 + 210 * i, -380), new Vector2(200, 70), tabs);
+            var tab = MakeToggle(root, $"{tabNames[i]} Tab", font, rounded, tabNames[i], new Vector2(60 + 180 * i, -380), new Vector2(170, 70), tabs);
             string tabName = tabNames[i];
             tab.onValueChanged.AddListener(on => { if (on) tabLabel.text = $"Tab: {tabName}"; });
             if (i == 0) tab.SetIsOnWithoutNotify(true);
@@ -73,7 +73,7 @@ public sealed class UiGalleryScene : SceneDefinition
         var bar = MakeImage(root, "Volume Bar", white, new Vector2(0, 1), new Vector2(60, -780), new Vector2(440, 36), Sky, pivot: new Vector2(0, 1));
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
-        var ring = MakeImage(root, "Volume Ring", white, new Vector2(0, 1), new Vector2(540, -700), new Vector2(120, 120), Accent, pivot: new Vector2(0, 1));
+        var ring = MakeImage(root, "Volume Ring", RingSprite(), new Vector2(0, 1), new Vector2(540, -700), new Vector2(120, 120), Accent, pivot: new Vector2(0, 1));
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillOrigin = 2;
@@ -101,9 +101,9 @@ public sealed class UiGalleryScene : SceneDefinition
         }
         var pageLabel = Label(root, "Page read-out", font, "Page 1 of 5", new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(400, 50), 30, TextAnchor.MiddleCenter);
         view.PageChanged.AddListener(p => pageLabel.text = $"Page {p + 1} of {view.PageCount}");
-        MakeButton(root, "Previous Page", font, rounded, "<", new Vector2(-200, -270), new Vector2(110, 80), Sky, new Vector2(0.5f, 0.5f))
+        MakeButton(root, "Previous Page", font, rounded, "<", new Vector2(-200, -250), new Vector2(110, 80), Sky, new Vector2(0.5f, 0.5f))
             .onClick.AddListener(view.PreviousScreen);
-        MakeButton(root, "Next Page", font, rounded, ">", new Vector2(90, -270), new Vector2(110, 80), Sky, new Vector2(0.5f, 0.5f))
+        MakeButton(root, "Next Page", font, rounded, ">", new Vector2(90, -250), new Vector2(110, 80), Sky, new Vector2(0.5f, 0.5f))
             .onClick.AddListener(view.NextScreen);
 
         // Right: two panels in one place, fading over each other.
@@ -171,6 +171,25 @@ public sealed class UiGalleryScene : SceneDefinition
         return new Sprite("gallery-rounded", tex, new Rectangle(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius + 2, radius + 2, radius + 2, radius + 2));
     }
 
+    /// <summary>A white ring, for the radial fill.</summary>
+    private static Sprite RingSprite()
+    {
+        const int size = 64;
+        const float outer = 31f, inner = 19f;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - 32f) * (x + 0.5f - 32f) + (y + 0.5f - 32f) * (y + 0.5f - 32f));
+                float coverage = Math.Clamp(outer - d + 0.5f, 0f, 1f) * Math.Clamp(d - inner + 0.5f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = (byte)(255 * coverage);
+            }
+        }
+        return Sprite.FromTexture(new Texture("gallery-ring", size, size, px));
+    }
+
     private static Text Label(Transform parent, string name, Font? font, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
     {
         var rt = UiElements.Create(name, parent);
@@ -218,6 +237,8 @@ public sealed class UiGalleryScene : SceneDefinition
         var label = Label(box.transform, "Label", font, caption, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(size.X - size.Y, size.Y - 10), 30, TextAnchor.MiddleCenter);
         label.rectTransform.pivot = new Vector2(1, 0.5f);
         label.color = Ink;
+        label.bestFit = true;
+        label.minFontSize = 14;
         var toggle = box.gameObject.AddComponent<Toggle>();
         toggle.graphic = check;
         toggle.group = group;

@@ -77,6 +77,28 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_canvas_kept_under_a_moving_mirrored_world_object_still_covers_the_screen()
+    {
+        using var host = new HeadlessHost(1280, 720);
+        GameObject fighter = null!;
+        RectTransform readout = null!;
+        host.Build(() =>
+        {
+            fighter = new GameObject("fighter");
+            fighter.transform.localScale = new Vector3(-0.3f, 0.3f, 1);
+            var canvas = UiKit.Canvas();
+            canvas.transform.SetParent(fighter.transform, false);
+            readout = UiKit.Element(canvas.transform, "power", Vector2.Zero, Vector2.Zero, new Vector2(300, 150), pivot: Vector2.Zero);
+        });
+        host.Step();
+        AssertScreenRect("at rest", readout, 0, 0, 200, 100);
+        fighter.transform.position = new Vector3(5, -2, 0);
+        fighter.transform.localRotation = 30f;
+        host.Step();
+        AssertScreenRect("after the fighter moved", readout, 0, 0, 200, 100);
+    }
+
+    [Fact]
     public void A_turned_and_scaled_element_is_hit_where_it_is_drawn()
     {
         using var host = new HeadlessHost(1920, 1080);

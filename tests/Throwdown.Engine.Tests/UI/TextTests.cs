@@ -133,21 +133,40 @@ public class TextTests
         Assert.Equal(2, run.OutlineWidth);
     }
 
+    public static TheoryData<string, string> BrokenFonts => new()
+    {
+        { "garbage", "does not start like a TrueType font" },
+        { "directory past the end", "runs past the end of the file" },
+        { "cut short", "runs past the end of the file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFonts))]
+    public void A_broken_font_file_is_named_in_the_error_instead_of_taking_the_game_down(string damage, string reason)
+    {
+        var good = File.ReadAllBytes(UiKit.FontPath);
+        byte[] bytes = damage switch
+        {
+            "garbage" => "not a font at all"u8.ToArray(),
+            "directory past the end" => new byte[] { 0, 1, 0, 0, 9, 9, 9, 9, 0, 0, 0, 0 },
+            _ => good[..(good.Length / 2)],
+        };
+        var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var e = Assert.Throws<FontLoadException>(() => Font.FromFile(path));
+            Assert.Contains(path, e.Message);
+            Assert.Contains(reason, e.Message);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
-    public void A_missing_or_broken_font_file_is_named_in_the_error()
+    public void A_missing_font_file_is_named_in_the_error()
     {
         var missing = Assert.Throws<FontLoadException>(() => Font.FromFile("/no/such/dir/Nope.ttf"));
         Assert.Contains("/no/such/dir/Nope.ttf", missing.Message);
-
-        var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.ttf");
-        File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0, 9, 9, 9, 9 });
-        try
-        {
-            var broken = Assert.Throws<FontLoadException>(() => Font.FromFile(path));
-            Assert.Contains(path, broken.Message);
-            Assert.Contains("not a usable TrueType font", broken.Message);
-        }
-        finally { File.Delete(path); }
     }
 
     [Fact]
