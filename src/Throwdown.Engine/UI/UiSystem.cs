@@ -316,8 +316,9 @@ internal sealed class UiSystem
 
     private void RouteKeys()
     {
-        bool left = _runtime.Input.KeyRepeat(Key.Left, 0.35f, 0.12f);
-        bool right = _runtime.Input.KeyRepeat(Key.Right, 0.35f, 0.12f);
+        // Presses only: asking for repeats here would use up the repeats game code reads for the same key.
+        bool left = _runtime.Input.KeyWentDown(Key.Left);
+        bool right = _runtime.Input.KeyWentDown(Key.Right);
         if (left == right) return;
         var view = _keyboardView is { IsDestroyed: false } k && k.IsInteractable() ? k : _topView;
         if (view is null) return;
