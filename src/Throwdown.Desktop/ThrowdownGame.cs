@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Input;
+using Throwdown.Engine.UI;
 
 namespace Throwdown.Desktop;
 
@@ -25,8 +26,9 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private readonly DrawList _drawList = new();
+    private readonly FrameDrawOrder _drawOrder = new();
     private readonly Stopwatch _clock = new();
-    private DrawListRenderer? _renderer;
+    private FrameRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
     private RenderTarget2D? _shotTarget;
     private SpriteBatch? _blit;
@@ -76,7 +78,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new DrawListRenderer(GraphicsDevice);
+        _renderer = new FrameRenderer(GraphicsDevice);
         if (_options.Screenshot is not null) _blit = new SpriteBatch(GraphicsDevice);
         _runtime.Draw = DrawEngineFrame;
         OpenAudio();
@@ -142,14 +144,20 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         return _runtime.FrameCount == 0 ? FixedFrameTime : dt;
     }
 
-    /// <summary>Frame step 8: build this frame's list and draw it (into the screenshot target too when one is asked for).</summary>
+    /// <summary>
+    /// Frame step 8: build this frame's world list and interface list, weave them into one order and
+    /// draw it (into the screenshot target too when one is asked for).
+    /// </summary>
     private void DrawEngineFrame()
     {
         if (!_render || _renderer is null) return;
         _drawList.Build();
+        var ui = UiRenderList.Current;
+        ui.Collect();
+        _drawOrder.Merge(_drawList, ui);
         if (_options.Screenshot is null)
         {
-            _renderer.Render(_drawList);
+            _renderer.Render(_drawList, ui, _drawOrder);
             return;
         }
         var pp = GraphicsDevice.PresentationParameters;
@@ -160,7 +168,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
                 SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         GraphicsDevice.SetRenderTarget(_shotTarget);
-        _renderer.Render(_drawList);
+        _renderer.Render(_drawList, ui, _drawOrder);
         GraphicsDevice.SetRenderTarget(null);
         _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
         _blit.Draw(_shotTarget, Vector2.Zero, Color.White);
