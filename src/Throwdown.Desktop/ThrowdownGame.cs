@@ -100,6 +100,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         _input.Poll(_runtime.InputSource, WindowToScreen, IsActive);
         if (_toggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
         _toggleFullScreen = false;
+        if (_runtime.TakeSizeRequest() is { } size) SetWindowSize(size.Width, size.Height);
         if (_runtime.TakeFullScreenRequest() is bool wanted && wanted != _graphics.IsFullScreen) SetFullScreen(wanted);
         ReportScreen();
         _frameOwed = true;
@@ -242,6 +243,24 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
         _graphics.IsFullScreen = on;
+        _resizing = true;
+        try { _graphics.ApplyChanges(); }
+        finally { _resizing = false; }
+        ReportScreen();
+    }
+
+    /// <summary>
+    /// The window size game code asked for (within what a command line may ask for); while full
+    /// screen, the size the window gets back afterwards.
+    /// </summary>
+    private void SetWindowSize(int width, int height)
+    {
+        width = Math.Clamp(width, HostOptions.MinSide, HostOptions.MaxSide);
+        height = Math.Clamp(height, HostOptions.MinSide, HostOptions.MaxSide);
+        _windowedSize = new Point(width, height);
+        if (_graphics.IsFullScreen) return;
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
         _resizing = true;
         try { _graphics.ApplyChanges(); }
         finally { _resizing = false; }

@@ -7,6 +7,8 @@ namespace Throwdown.Engine.UI;
 /// alone, so layout works headless; the host draws the same glyphs from <see cref="FontSystem"/>
 /// (FontStashSharp rasterises them into its atlas the first time it draws them), so what is
 /// measured here is what appears on screen. Sizes are in screen pixels (a size is about one line height).
+/// Stroked glyphs are drawn as widened white silhouettes, for outlines of any colour (see
+/// <see cref="UiRenderList"/> on text runs).
 /// </summary>
 public sealed class Font
 {
