@@ -17,4 +17,7 @@ public struct Particle
     public float startSize;    // world units across
     public float rotation;     // degrees, counter-clockwise
     public Color startColor;   // straight alpha
+
+    /// <summary>Seconds after the system's restart at which it was born; ages count from here, so they never drift.</summary>
+    internal double birthTime;
 }

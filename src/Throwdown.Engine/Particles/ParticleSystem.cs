@@ -49,7 +49,7 @@ public sealed class ParticleSystem : Renderer, IFrameAnimated
     public const float Gravity = 9.81f; // world units per second squared
 
     // Slack for comparing moments: times add float frame steps in double.
-    private const double TimeSlack = 1e-7; // seconds
+    private const double TimeSlack = 1e-6; // seconds
     private const double CountSlack = 1e-9; // particles
 
     public float duration = 5f;                    // seconds of one cycle
@@ -289,11 +289,18 @@ public sealed class ParticleSystem : Renderer, IFrameAnimated
     private void Advance(float t)
     {
         if (!(t > 0f)) return;
-        double target = _time + t;
+        // A time within float rounding of whole steps is taken as those steps, so a run of n frames and
+        // a simulation of n × step seconds meet every moment alike.
+        double steps = Math.Round(t / (double)SimulationStep);
+        double span = Math.Abs(t - steps * SimulationStep) <= 1e-6 * Math.Max(1.0, t) ? steps * (double)SimulationStep : t;
+        double start = _time, target = start + span;
 
-        // A looping system forgets everything older than its longest life: skip to shortly before that.
+        // A looping system forgets everything older than its longest life: skip to shortly before that,
+        // landing on a step of the same grid the whole run would have used, so that the particles after
+        // it are born in the same steps and numbered alike.
         double keep = startLifetime.Largest + CycleLength + 2 * SimulationStep;
-        if (looping && _emitting && target - _time > 2 * keep) SkipTo(target - keep);
+        if (looping && _emitting && span > 2 * keep)
+            SkipTo(start + Math.Floor((span - keep) / SimulationStep) * (double)SimulationStep);
 
         while (target - _time > TimeSlack)
         {
@@ -358,7 +365,7 @@ public sealed class ParticleSystem : Renderer, IFrameAnimated
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
-            p.age += dt;
+            p.age = (float)(t1 - p.birthTime);
             if (p.age >= p.lifetime) continue;
             p.position += p.velocity * dt + gravity * half;
             p.velocity += gravity * dt;
@@ -456,6 +463,7 @@ public sealed class ParticleSystem : Renderer, IFrameAnimated
 
         _particles[_count++] = new Particle
         {
+            birthTime = born,
             position = position,
             velocity = velocity,
             age = age,
