@@ -2,5 +2,9 @@ namespace Throwdown.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        PhysicsStepFigure.Print();
+        return 0;
+    }
 }

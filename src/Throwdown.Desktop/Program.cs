@@ -1,10 +1,74 @@
+using Throwdown.Engine.Content;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Storage;
+using Throwdown.Game.Scenes;
+
 namespace Throwdown.Desktop;
 
+/// <summary>
+/// Starts the game in a window: reads the command line (see <see cref="HostOptions.Usage"/>),
+/// prepares the engine and the first scene, and runs until the window closes, the game quits, or
+/// the asked number of frames has run. Exit codes: 0 normal, 1 failure while running, 2 bad options.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Throwdown");
-        return 0;
+        HostOptions options;
+        InputScript? script = null;
+        try
+        {
+            options = HostOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.Out.Write(HostOptions.Usage);
+                return 0;
+            }
+            if (options.InputScript is { } scriptPath) script = InputScript.Load(scriptPath);
+        }
+        catch (OptionException e)
+        {
+            return BadOptions(e.Message);
+        }
+
+        foreach (var (name, value) in options.GameOptions) LaunchOptions.Set(name, value);
+
+        using var runtime = new GameRuntime(options.Width, options.Height);
+        ContentTypes.RegisterAssembly(typeof(GameScenes).Assembly);
+        ProjectData.TryLoad(ProjectData.DefaultPath);
+        GameScenes.RegisterAll();
+        options.Scene ??= GameScenes.First;
+        if (!SceneManager.HasScene(options.Scene))
+            return BadOptions($"--scene: no scene is named \"{options.Scene}\"");
+
+        OpenStore(options.DataDir);
+
+        try
+        {
+            using var game = new ThrowdownGame(options, runtime, script);
+            game.Run();
+            return game.Failed ? 1 : 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            Prefs.Close();
+        }
+    }
+
+    /// <summary>
+    /// PROGRESS STORE: the store is opened here, once, before the first scene is built, in
+    /// <paramref name="dataDir"/> (from --data-dir) or, when that is null, in the user's data folder.
+    /// </summary>
+    private static void OpenStore(string? dataDir) => Prefs.Open(dataDir ?? Prefs.DefaultDirectory());
+
+    private static int BadOptions(string message)
+    {
+        Console.Error.WriteLine($"Throwdown: {message}");
+        return 2;
     }
 }

@@ -19,7 +19,8 @@ internal sealed class Scene
         return _nextIndex++;
     }
 
-    public void OnParentChanged(Transform t) { }
+    /// <summary>A transform moved to another parent: bodies and colliders below it may belong to another body now.</summary>
+    public void OnParentChanged(Transform t) => Runtime.Physics.OnParentChanged(t);
 
     public void NoteDestroyed() => _needsCompaction = true;
 

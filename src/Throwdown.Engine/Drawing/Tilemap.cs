@@ -25,6 +25,9 @@ public sealed class Tilemap : Component
 
     public IEnumerable<KeyValuePair<Vector3Int, TileBase>> Cells => _cells;
 
+    /// <summary>The cells themselves, for engine readers that must not allocate an enumerator (the renderer).</summary>
+    internal Dictionary<Vector3Int, TileBase> CellTable => _cells;
+
     public TileBase? GetTile(Vector3Int cell) => _cells.TryGetValue(cell, out var t) ? t : null;
 
     /// <summary>Whether one cell holds a tile.</summary>

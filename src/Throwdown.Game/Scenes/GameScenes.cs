@@ -6,9 +6,10 @@ namespace Throwdown.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the play command opens.</summary>
-    public const string First = "Playground";
+    public const string First = PlaygroundScene.SceneName;
 
     public static void RegisterAll()
     {
+        SceneManager.Register(new PlaygroundScene());
     }
 }

@@ -1,0 +1,273 @@
+using Throwdown.Desktop.Audio;
+using Throwdown.Engine.Audio;
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Drawing;
+using Throwdown.Engine.Input;
+
+namespace Throwdown.Desktop;
+
+/// <summary>
+/// The window. Each drawn frame runs exactly one engine frame (<see cref="GameRuntime.Tick"/>), whose
+/// draw step builds the <see cref="DrawList"/> and renders it. While the window is minimised the
+/// engine frames go on without drawing. Input is polled in <see cref="Update"/> and sampled by the
+/// engine at the start of its next frame.
+/// </summary>
+internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
+{
+    private const float FixedFrameTime = 1f / 60f; // seconds, for --frames runs
+
+    private readonly HostOptions _options;
+    private readonly GameRuntime _runtime;
+    private readonly InputScript? _script;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input = new();
+    private readonly DrawList _drawList = new();
+    private readonly Stopwatch _clock = new();
+    private DrawListRenderer? _renderer;
+    private MonoGameAudioDevice? _audio;
+    private RenderTarget2D? _shotTarget;
+    private SpriteBatch? _blit;
+    private bool _render;
+    private bool _frameOwed;
+    private bool _screenshotSaved;
+    private bool _resizing;
+    private bool _toggleFullScreen;
+    private Point _windowedSize;
+
+    /// <summary>Set when the run could not do what was asked (the screenshot could not be written).</summary>
+    public bool Failed { get; private set; }
+
+    public ThrowdownGame(HostOptions options, GameRuntime runtime, InputScript? script)
+    {
+        _options = options;
+        _runtime = runtime;
+        _script = script;
+        _windowedSize = new Point(options.Width, options.Height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        if (options.FullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Throwdown";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        ReportScreen();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new DrawListRenderer(GraphicsDevice);
+        if (_options.Screenshot is not null) _blit = new SpriteBatch(GraphicsDevice);
+        _runtime.Draw = DrawEngineFrame;
+        OpenAudio();
+        _runtime.StartScene(_options.Scene!);
+        _clock.Start();
+    }
+
+    /// <summary>
+    /// The audio device is opened here, once, after the window and before the first scene runs.
+    /// Without a sound card it logs one line and the game plays silently.
+    /// </summary>
+    private void OpenAudio() => _runtime.Audio.Device = _audio = new MonoGameAudioDevice();
+
+    protected override void Update(GameTime gameTime)
+    {
+        // The previous frame was not drawn (minimised window): run it now, unseen.
+        if (_frameOwed) RunEngineFrame(render: false);
+
+        _input.Poll(_runtime.InputSource, WindowToScreen, IsActive);
+        if (_toggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
+        _toggleFullScreen = false;
+        if (_runtime.TakeFullScreenRequest() is bool wanted && wanted != _graphics.IsFullScreen) SetFullScreen(wanted);
+        ReportScreen();
+        _frameOwed = true;
+        base.Update(gameTime);
+    }
+
+    protected override bool BeginDraw() => !SdlWindow.IsMinimised(Window.Handle) && base.BeginDraw();
+
+    protected override void Draw(GameTime gameTime)
+    {
+        RunEngineFrame(render: true);
+        base.Draw(gameTime);
+    }
+
+    private void RunEngineFrame(bool render)
+    {
+        _frameOwed = false;
+        if (_runtime.HasQuit) return;
+        _script?.Feed(_runtime.FrameCount + 1, _runtime.InputSource, WindowToScreen);
+        float dt = _options.Frames is null ? FrameTime() : FixedFrameTime;
+        _render = render;
+        try { _runtime.Tick(dt); }
+        finally { _render = false; }
+        // Read from the frame's input, so scripted keys switch too; applied at the next update, outside drawing.
+        if (!_runtime.HasQuit && FullScreenKeysPressed()) _toggleFullScreen = true;
+
+        if (_runtime.HasQuit || (_options.Frames is int n && _runtime.FrameCount >= n))
+        {
+            SaveScreenshot();
+            Exit();
+        }
+    }
+
+    private static bool FullScreenKeysPressed() =>
+        Input.GetKeyDown(Key.F11)
+        || (Input.GetKeyDown(Key.Enter) && (Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt)));
+
+    private float FrameTime()
+    {
+        float dt = (float)_clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        return _runtime.FrameCount == 0 ? FixedFrameTime : dt;
+    }
+
+    /// <summary>Frame step 8: build this frame's list and draw it (into the screenshot target too when one is asked for).</summary>
+    private void DrawEngineFrame()
+    {
+        if (!_render || _renderer is null) return;
+        _drawList.Build();
+        if (_options.Screenshot is null)
+        {
+            _renderer.Render(_drawList);
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_shotTarget is null || _shotTarget.Width != pp.BackBufferWidth || _shotTarget.Height != pp.BackBufferHeight)
+        {
+            _shotTarget?.Dispose();
+            _shotTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false,
+                SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        GraphicsDevice.SetRenderTarget(_shotTarget);
+        _renderer.Render(_drawList);
+        GraphicsDevice.SetRenderTarget(null);
+        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+        _blit.Draw(_shotTarget, Vector2.Zero, Color.White);
+        _blit.End();
+    }
+
+    /// <summary>Writes the last drawn frame as PNG, once, opaque.</summary>
+    private void SaveScreenshot()
+    {
+        if (_options.Screenshot is not { } path || _screenshotSaved) return;
+        _screenshotSaved = true;
+        if (_shotTarget is null)
+        {
+            Log.Error($"Screenshot \"{path}\" not written: no frame was drawn.");
+            Failed = true;
+            return;
+        }
+        var pixels = new Color[_shotTarget.Width * _shotTarget.Height];
+        _shotTarget.GetData(pixels);
+        for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        try
+        {
+            using var image = new Texture2D(GraphicsDevice, _shotTarget.Width, _shotTarget.Height);
+            image.SetData(pixels);
+            string temp = path + ".tmp";
+            using (var file = File.Create(temp)) image.SaveAsPng(file, image.Width, image.Height);
+            File.Move(temp, path, overwrite: true);
+            Log.Info($"Screenshot written: {path} ({image.Width}x{image.Height}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot \"{path}\" not written: {e.Message}");
+            Failed = true;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        SaveScreenshot();
+        base.OnExiting(sender, args);
+    }
+
+    /// <summary>Window pixels (top-left origin, y down) to the engine's screen pixels (bottom-left origin, y up).</summary>
+    private Vector2 WindowToScreen(Vector2 window)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        float kx = client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1f;
+        float ky = client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1f;
+        return new Vector2(window.X * kx, pp.BackBufferHeight - window.Y * ky);
+    }
+
+    private void ReportScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.SetScreen(pp.BackBufferWidth, pp.BackBufferHeight, _graphics.IsFullScreen);
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on)
+        {
+            if (!_graphics.IsFullScreen) _windowedSize = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        _graphics.IsFullScreen = on;
+        _resizing = true;
+        try { _graphics.ApplyChanges(); }
+        finally { _resizing = false; }
+        ReportScreen();
+    }
+
+    // A window resized by the user: the back buffer follows, keeping the view's height in world units.
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0) return;
+        if (client.Width == _graphics.PreferredBackBufferWidth && client.Height == _graphics.PreferredBackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = client.Width;
+        _graphics.PreferredBackBufferHeight = client.Height;
+        _resizing = true;
+        try { _graphics.ApplyChanges(); }
+        finally { _resizing = false; }
+        ReportScreen();
+    }
+
+    protected override void UnloadContent()
+    {
+        _runtime.Draw = null;
+        _renderer?.Dispose();
+        if (_audio is not null)
+        {
+            // Hand the runtime a silent device first, so nothing plays on a closed device.
+            _runtime.Audio.Device = new RecordingAudioDevice();
+            _audio.Dispose();
+            _audio = null;
+        }
+        _shotTarget?.Dispose();
+        _blit?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,71 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Physics;
+using static Throwdown.Engine.Tests.Physics.PhysicsWorld;
+
+namespace Throwdown.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    public static TheoryData<string, Vector2, Vector2, float, string[], string?, float> Rays => new()
+    {
+        // case, origin, direction, distance, layers, expected collider, expected distance
+        { "down onto the ground", new Vector2(0, 5), -Vector2.UnitY, 10f, new[] { "Default" }, "ground", 5f },
+        { "a part of another layer is passed", new Vector2(5, 5), -Vector2.UnitY, 10f, new[] { "Default" }, "ground", 5f },
+        { "the part's own layer hits it", new Vector2(5, 5), -Vector2.UnitY, 10f, new[] { "Player1" }, "part", 1.5f },
+        { "either layer: the nearer wins", new Vector2(5, 5), -Vector2.UnitY, 10f, new[] { "Default", "Player1" }, "part", 1.5f },
+        { "a trigger is passed", new Vector2(-5, 5), -Vector2.UnitY, 10f, new[] { "Default" }, "ground", 5f },
+        { "too short", new Vector2(0, 5), -Vector2.UnitY, 4.5f, new[] { "Default" }, null, 0f },
+        { "pointing away", new Vector2(0, 5), Vector2.UnitY, 10f, new[] { "Default" }, null, 0f },
+        { "starting inside", new Vector2(0, -0.2f), Vector2.UnitX, 10f, new[] { "Default" }, "ground", 0f },
+        { "starting inside another layer", new Vector2(0, -0.2f), Vector2.UnitX, 10f, new[] { "Player1" }, null, 0f },
+        { "unscaled direction, endless", new Vector2(0, 5), new Vector2(0, -3), float.PositiveInfinity, new[] { "Default" }, "ground", 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void A_ray_hits_the_nearest_solid_collider_on_its_layers(string @case, Vector2 origin, Vector2 direction, float distance, string[] layers, string? expected, float expectedDistance)
+    {
+        using var world = new PhysicsWorld();
+        Block("ground", new Vector2(0, -0.5f), new Vector2(30, 1));
+        Block("part", new Vector2(5, 3), new Vector2(1, 1), Player1);
+        Block("sensor", new Vector2(-5, 2), new Vector2(2, 2), trigger: true);
+
+        var hit = Physics2D.Raycast(origin, direction, distance, LayerMask.GetMask(layers));
+
+        Assert.True(expected == hit.collider?.gameObject.name, $"{@case}: hit {hit.collider?.gameObject.name ?? "nothing"}");
+        Assert.Equal(expected is not null, (bool)hit);
+        if (expected is null) return;
+        Assert.Equal(expectedDistance, hit.distance, 0.02f);
+        Assert.True(Vector2.Distance(origin + Vector2.Normalize(direction) * hit.distance, hit.point) < 0.001f, @case);
+        if (expectedDistance > 0)
+        {
+            Assert.True(Vector2.Distance(Vector2.UnitY, hit.normal) < 0.001f, @case);
+            Assert.Equal(hit.distance / Math.Min(distance, 100_000f), hit.fraction, 0.001f);
+        }
+    }
+
+    [Fact]
+    public void A_ray_sees_a_collider_as_its_transform_now_is()
+    {
+        using var world = new PhysicsWorld();
+        var floor = Block("floor", new Vector2(0, -0.5f), new Vector2(2, 1));
+        floor.GetComponent<BoxCollider2D>()!.offset = new Vector2(1, 0); // covers x 0 to 2
+        world.Seconds(0.02f);
+        bool Hits(float x) => Physics2D.Raycast(new Vector2(x, 3), -Vector2.UnitY, 10f);
+
+        Assert.True(Hits(1.5f));
+        Assert.False(Hits(-0.5f));
+
+        floor.transform.position = new Vector3(10, -0.5f, 0); // moved: x 10 to 12
+        Assert.False(Hits(1.5f));
+        Assert.True(Hits(11.5f));
+
+        floor.transform.localScale = new Vector3(2, 1, 1); // stretched: x 10 to 14
+        Assert.True(Hits(13.5f));
+
+        floor.transform.localScale = new Vector3(-2, 1, 1); // mirrored: x 6 to 10
+        Assert.False(Hits(13.5f));
+        Assert.True(Hits(6.5f));
+    }
+}
