@@ -3,4 +3,5 @@ global using Throwdown.Engine.Content;
 global using Throwdown.Engine.Core;
 global using Throwdown.Engine.Drawing;
 global using Throwdown.Engine.Mathematics;
+global using Throwdown.Engine.Physics;
 global using Throwdown.Engine.Storage;

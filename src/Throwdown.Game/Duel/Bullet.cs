@@ -24,7 +24,8 @@ public class Bullet : Component
     /// <summary>Thrown by the computer opponent.</summary>
     public bool ai;
 
-    // rigid: added with the physics bodies
+    /// <summary>The projectile's own rigid body, found when it is created.</summary>
+    public Rigidbody2D? rigid;
 
     /// <summary>Set by a person's throw; spent by a split.</summary>
     public bool canUse;
