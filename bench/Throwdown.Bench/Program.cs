@@ -1,10 +1,22 @@
 namespace Throwdown.Bench;
 
+/// <summary>
+/// Prints the project's figures, one line each. With names, prints only those figures:
+/// <c>physics</c>, <c>playground</c>.
+/// </summary>
 public static class Program
 {
+    private static readonly (string Name, Action Print)[] Figures =
+    {
+        ("physics", PhysicsStepFigure.Print),
+        ("playground", PlaygroundFrameFigure.Print),
+    };
+
     public static int Main(string[] args)
     {
-        PhysicsStepFigure.Print();
+        Throwdown.Engine.Core.Log.WriteToConsole = false;
+        foreach (var (name, print) in Figures)
+            if (args.Length == 0 || args.Contains(name)) print();
         return 0;
     }
 }

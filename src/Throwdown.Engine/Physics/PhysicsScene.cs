@@ -193,6 +193,8 @@ internal sealed class PhysicsScene
         {
             if (!c.IsTouching || !c.Enabled) continue;
             if (c.FixtureA.Tag is not Collider2D ca || c.FixtureB.Tag is not Collider2D cb) continue;
+            // Most contacts of a pile have nobody listening: track only pairs someone hears about.
+            if (!ListensForCollisions(ca) && !ListensForCollisions(cb)) continue;
             ref int stamp = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, PairKey(ca, cb), out bool known);
             if (!known) QueueCollision(ca, cb, c);
             stamp = _stamp;

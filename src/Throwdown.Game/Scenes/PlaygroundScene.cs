@@ -2,15 +2,21 @@ using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Mathematics;
+using Throwdown.Engine.Physics;
 
 namespace Throwdown.Game.Scenes;
 
 /// <summary>
-/// A sandbox for the engine: rolling hills of grass and dirt under a sky, a few boxes and balls
-/// that sink onto the ground, clouds, and a toy that drops a box where the pointer goes down.
+/// A sandbox for the engine: rolling hills of grass and dirt under a sky, boxes and balls that
+/// fall and tumble onto the ground, clouds, and a toy that drops a box where the pointer goes down.
 /// </summary>
 public sealed class PlaygroundScene : SceneDefinition
 {
+    /// <summary>A playground with <paramref name="extraBodies"/> more balls and boxes raining in (the bench uses 200).</summary>
+    public PlaygroundScene(int extraBodies = 0) => _extraBodies = extraBodies;
+
+    private readonly int _extraBodies;
+
     public const string SceneName = "Playground";
 
     public const int CloudOrder = -10, GroundOrder = 0, ShapeOrder = 10;
@@ -49,17 +55,31 @@ public sealed class PlaygroundScene : SceneDefinition
             ("Green ball", true, new Color(96, 196, 120), new Vector2(7.6f, 2.4f)),
         };
         foreach (var s in shapes)
+            AddShape(s.Name, s.Ball, s.Fill, s.At);
+
+        // Extra bodies in a loose grid above the hills, for the frame-cost figure.
+        for (int i = 0; i < _extraBodies; i++)
         {
-            var go = new GameObject(s.Name);
-            go.transform.position = new Vector3(s.At, 0);
-            var r = go.AddComponent<SpriteRenderer>();
-            r.sprite = s.Ball ? PlaygroundArt.Ball(s.Fill) : PlaygroundArt.Box(s.Fill);
-            r.sortingOrder = ShapeOrder;
-            // PHYSICS (after the physics merge): a dynamic Rigidbody2D with a BoxCollider2D (boxes)
-            // or a CircleCollider2D (balls) goes here, and SlowFall goes away.
-            var fall = go.AddComponent<SlowFall>();
-            fall.restY = spawner.GroundTop(s.At.X) + r.sprite.WorldSize.Y / 2f;
+            bool ball = i % 2 == 0;
+            var fill = ball ? new Color(250, 204, 64) : new Color(72, 144, 232);
+            AddShape(ball ? "Ball" : "Box", ball, fill, new Vector2(-12f + (i % 25) * 1f, 4f + (i / 25) * 1.1f));
         }
+    }
+
+    /// <summary>A box or a ball with a dynamic body, ready to fall.</summary>
+    public static GameObject AddShape(string name, bool ball, Color fill, Vector2 at)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(at, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = ball ? PlaygroundArt.Ball(fill) : PlaygroundArt.Box(fill);
+        r.sortingOrder = ShapeOrder;
+        var size = r.sprite.WorldSize;
+        if (ball) go.AddComponent<CircleCollider2D>().radius = size.X / 2f;
+        else go.AddComponent<BoxCollider2D>().size = size;
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Dynamic;
+        return go;
     }
 
     /// <summary>
@@ -102,8 +122,9 @@ public sealed class PlaygroundScene : SceneDefinition
             }
         }
         map.SetTiles(cells);
-        // PHYSICS (after the physics merge): a static Rigidbody2D, a TilemapCollider2D used by a
-        // CompositeCollider2D go on this object, so the shapes land on the hills.
+        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        go.AddComponent<TilemapCollider2D>();
+        go.AddComponent<CompositeCollider2D>();
         return map;
     }
 

@@ -29,28 +29,14 @@ public sealed class PlaygroundSpawner : Component
         if (Input.pointerWentDown)
         {
             var p = cam.ScreenToWorldPoint(new Vector3(Input.pointerPosition, -cam.transform.position.Z));
-            Drop("Clicked box", PlaygroundArt.Box(ClickedBoxColor), new Vector2(p.X, p.Y));
+            PlaygroundScene.AddShape("Clicked box", false, ClickedBoxColor, new Vector2(p.X, p.Y));
         }
         if (Input.GetKeyDown(Key.Space))
         {
             var (min, max) = cam.ViewRect;
             var at = new Vector2(GameRandom.Range(min.X + 1f, max.X - 1f), max.Y - 1f);
-            Drop("Ball", PlaygroundArt.Ball(BallColors[GameRandom.Range(0, BallColors.Length)]), at);
+            PlaygroundScene.AddShape("Ball", true, BallColors[GameRandom.Range(0, BallColors.Length)], at);
         }
-    }
-
-    private void Drop(string objectName, Sprite sprite, Vector2 at)
-    {
-        var go = new GameObject(objectName);
-        go.transform.position = new Vector3(at, 0);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.sortingOrder = PlaygroundScene.ShapeOrder;
-        // PHYSICS (after the physics merge): a dynamic Rigidbody2D with a BoxCollider2D or
-        // CircleCollider2D goes here instead of SlowFall.
-        var fall = go.AddComponent<SlowFall>();
-        // Dropped inside a hill, it stays where it was put.
-        fall.restY = Math.Min(at.Y, GroundTop(at.X) + sprite.WorldSize.Y / 2f);
     }
 
     /// <summary>World y of the top of the ground under <paramref name="x"/>; far below when there is none.</summary>

@@ -29,6 +29,15 @@ public class PlaygroundSceneTests
         host.Click(new Vector2(960, 540));
         var box = GameObject.FindObjectsOfType<SpriteRenderer>().Single(r => r.name == "Clicked box");
         Assert.Equal(16f / 3f, box.transform.position.X, 3);
-        Assert.InRange(box.transform.position.Y, 2.95f, 3f); // sinking slowly from where it was dropped
+        Assert.InRange(box.transform.position.Y, 2.9f, 3f); // just starting to fall from where it was dropped
+
+        // Everything falls under gravity and comes to rest on the hills, not through them.
+        host.Advance(6f);
+        var spawner = GameObject.FindObjectOfType<PlaygroundSpawner>()!;
+        foreach (var shape in GameObject.FindObjectsOfType<SpriteRenderer>().Where(r => r.name is "Clicked box" or "Red box" or "Yellow ball"))
+        {
+            float rest = spawner.GroundTop(shape.transform.position.X);
+            Assert.InRange(shape.transform.position.Y, rest - 0.05f, rest + 1.2f);
+        }
     }
 }

@@ -1,0 +1,61 @@
+using nkast.Aether.Physics2D.Dynamics;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Hosting;
+using Throwdown.Game.Scenes;
+
+namespace Throwdown.Bench;
+
+/// <summary>
+/// The engine's whole frame (input, hooks, physics with transform sync and events, routines, end of
+/// frame) for the playground with 200 extra bodies, headless, against a bare physics world that steps
+/// copies of the same bodies and nothing else. One fixed step per frame on both sides.
+/// </summary>
+internal static class PlaygroundFrameFigure
+{
+    public static void Print()
+    {
+        using var host = new HeadlessHost(1280, 720, frameTime: 0.02f);
+        host.RegisterScene(new PlaygroundScene(extraBodies: 200));
+        host.StartScene(PlaygroundScene.SceneName);
+        host.Step(600); // bodies fall and settle into a steady pile
+
+        var bare = CopyWorld(host.Runtime.Physics.World);
+        for (int i = 0; i < 100; i++) bare.Step(0.02f);
+
+        var engine = Harness.Measure("engine frame", 100, 1000, () => host.Step());
+        var floor = Harness.Measure("bare physics world", 100, 1000, () => bare.Step(0.02f));
+        if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
+        {
+            var physics = host.Runtime.Physics;
+            Harness.Print(Harness.Measure("engine physics step only", 100, 1000, () => physics.Step(0.02f)));
+            Harness.Print(Harness.Measure("engine world's own step", 100, 1000, () => physics.World.Step(0.02f)));
+        }
+        Harness.PrintPair($"playground frame, {host.Runtime.Physics.World.BodyList.Count} bodies, headless", engine, floor, 1.5);
+    }
+
+    /// <summary>A new world holding copies of every body and fixture of <paramref name="source"/>, in their current state.</summary>
+    private static World CopyWorld(World source)
+    {
+        var world = new World(source.Gravity);
+        foreach (var b in source.BodyList)
+        {
+            var copy = world.CreateBody(b.Position, b.Rotation, b.BodyType);
+            copy.IsBullet = b.IsBullet;
+            copy.FixedRotation = b.FixedRotation;
+            copy.LinearDamping = b.LinearDamping;
+            copy.AngularDamping = b.AngularDamping;
+            foreach (var f in b.FixtureList)
+            {
+                var fc = copy.CreateFixture(f.Shape.Clone());
+                fc.Friction = f.Friction;
+                fc.Restitution = f.Restitution;
+                fc.IsSensor = f.IsSensor;
+                fc.CollisionCategories = f.CollisionCategories;
+                fc.CollidesWith = f.CollidesWith;
+            }
+            copy.LinearVelocity = b.LinearVelocity;
+            copy.AngularVelocity = b.AngularVelocity;
+        }
+        return world;
+    }
+}
