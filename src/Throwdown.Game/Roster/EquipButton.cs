@@ -1,8 +1,12 @@
+using Throwdown.Engine.UI;
 using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Roster;
 
-/// <summary>One item button of the wardrobe: a hat, a pair of glasses, the none choice, or one of the two looks.</summary>
+/// <summary>
+/// One item button of the wardrobe: a hat, a pair of glasses, the none choice, or one of the two looks.
+/// The button's own image is its background.
+/// </summary>
 public sealed class EquipButton : Component
 {
     /// <summary>Background of an owned choice (also the none choice and the normal look).</summary>
@@ -11,7 +15,17 @@ public sealed class EquipButton : Component
     /// <summary>Background of a choice not owned.</summary>
     public Sprite? NotBoughtBG;
 
-    // EmptyGO, EyesGO, HatGO, SkinGO (the four icon layers): added with the UI toolkit
+    /// <summary>Icon layer of the none choice; the template has all four icon layers hidden.</summary>
+    public Image? EmptyGO;
+
+    /// <summary>Icon layer of a glasses choice.</summary>
+    public Image? EyesGO;
+
+    /// <summary>Icon layer of a hat choice.</summary>
+    public Image? HatGO;
+
+    /// <summary>Icon layer of a look choice.</summary>
+    public Image? SkinGO;
 
     /// <summary>Selection mark, shown on the button of the worn choice.</summary>
     public GameObject? Selected;

@@ -68,8 +68,16 @@ public class AuthoredShapeTests
         f.Write("UI/EquipButton.json", """
             { "template": {
                 "components": [ { "type": "EquipButton", "fields": {
-                    "BoughtBG": null, "NotBoughtBG": null, "Selected": { "ref": "mark" }, "part": "hats/00-Cap", "type": "Hats", "id": 0 } } ],
-                "children": [ { "name": "mark", "active": false } ] } }
+                    "BoughtBG": null, "NotBoughtBG": null,
+                    "EmptyGO": { "ref": "empty", "component": "Image" }, "EyesGO": { "ref": "eyes", "component": "Image" },
+                    "HatGO": { "ref": "hat", "component": "Image" }, "SkinGO": { "ref": "skin", "component": "Image" },
+                    "Selected": { "ref": "mark" }, "part": "hats/00-Cap", "type": "Hats", "id": 0 } } ],
+                "children": [
+                  { "name": "empty", "active": false, "components": [ { "type": "Image" } ] },
+                  { "name": "eyes", "active": false, "components": [ { "type": "Image" } ] },
+                  { "name": "hat", "active": false, "components": [ { "type": "Image" } ] },
+                  { "name": "skin", "active": false, "components": [ { "type": "Image" } ] },
+                  { "name": "mark", "active": false } ] } }
             """);
     }
 
@@ -104,6 +112,7 @@ public class AuthoredShapeTests
         var button = Resources.Load<EquipButton>("UI/EquipButton")!;
         Assert.Equal((EquipType.Hats, 0), (button.type, button.id));
         Assert.Same(EquipList.Hats[0], button.part);
+        Assert.Equal(["empty", "eyes", "hat", "skin"], new[] { button.EmptyGO, button.EyesGO, button.HatGO, button.SkinGO }.Select(i => i!.name));
 
         using (var host = new HeadlessHost())
         {
