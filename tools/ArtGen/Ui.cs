@@ -1,0 +1,2 @@
+namespace Throwdown.Tools.ArtGen;
+public static class Ui { public static void Draw(ArtOutput o) { } }
