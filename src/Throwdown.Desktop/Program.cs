@@ -1,6 +1,6 @@
-using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Storage;
+using Throwdown.Game;
 using Throwdown.Game.Scenes;
 
 namespace Throwdown.Desktop;
@@ -34,9 +34,7 @@ public static class Program
         foreach (var (name, value) in options.GameOptions) LaunchOptions.Set(name, value);
 
         using var runtime = new GameRuntime(options.Width, options.Height);
-        ContentTypes.RegisterAssembly(typeof(GameScenes).Assembly);
-        ProjectData.TryLoad(ProjectData.DefaultPath);
-        GameScenes.RegisterAll();
+        GameSetup.Initialize();
         options.Scene ??= GameScenes.First;
         if (!SceneManager.HasScene(options.Scene))
             return BadOptions($"--scene: no scene is named \"{options.Scene}\"");

@@ -2,6 +2,7 @@ using Throwdown.Engine.Audio;
 using Throwdown.Engine.Input;
 using Throwdown.Engine.Physics;
 using Throwdown.Engine.Storage;
+using Throwdown.Engine.UI;
 
 namespace Throwdown.Engine.Core;
 
@@ -27,6 +28,7 @@ public sealed class GameRuntime : IDisposable
     internal readonly ScreenState Screen = new();
     internal readonly SceneLoader Scenes;
     internal readonly PhysicsScene Physics;
+    internal readonly UiSystem Ui;
 
     /// <summary>The audio device and the sources waiting to play on awake; records sounds unless the host gives it a device.</summary>
     public AudioSystem Audio { get; } = new();
@@ -50,6 +52,7 @@ public sealed class GameRuntime : IDisposable
         Destroyer = new Destroyer(this);
         Scenes = new SceneLoader(this);
         Physics = new PhysicsScene();
+        Ui = new UiSystem(this);
         Screen.Set(screenWidth, screenHeight, false);
         Current = this;
     }
@@ -91,6 +94,8 @@ public sealed class GameRuntime : IDisposable
     /// <item>sample input; the audio device hears the frame's real time pass (sounds that ended are over);</item>
     /// <item>run pending Starts, then start the play-on-awake audio sources enabled since the last
     ///   frame (so volumes set in those Starts apply);</item>
+    /// <item>the interface step: lay out the canvases and route the pointer and keys to them
+    ///   (see <see cref="UI.EventSystem"/>), so clicks are handled before any Update reads the frame;</item>
     /// <item>fixed steps of <see cref="Core.Time.fixedDeltaTime"/> from an accumulator (none while the time
     ///   scale is 0): every FixedUpdate, then the physics step with its events;</item>
     /// <item>every Update;</item>
@@ -111,6 +116,7 @@ public sealed class GameRuntime : IDisposable
         Audio.BeginFrame(Time.UnscaledDeltaTime);
         Lifecycle.RunPendingStarts();
         Audio.StartWaitingSources();
+        Ui.Step();
 
         while (Time.TryTakeFixedStep())
         {
@@ -180,6 +186,7 @@ public sealed class GameRuntime : IDisposable
         Compact();
         Physics.Clear();
         Audio.Shutdown();
+        Ui.Clear();
         Scenes.Clear();
         Prefs.FlushPending();
         Current = null;

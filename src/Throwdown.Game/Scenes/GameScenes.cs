@@ -11,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(new PlaygroundScene());
+        SceneManager.Register(new UiGalleryScene());
     }
 }

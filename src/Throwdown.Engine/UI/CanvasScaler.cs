@@ -1,0 +1,39 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Mathematics;
+
+namespace Throwdown.Engine.UI;
+
+public enum ScaleMode
+{
+    /// <summary>Canvas units are screen pixels times <see cref="CanvasScaler.scaleFactor"/>.</summary>
+    ConstantPixelSize,
+
+    /// <summary>The canvas is laid out at <see cref="CanvasScaler.referenceResolution"/> and scaled to the screen.</summary>
+    ScaleWithScreenSize,
+}
+
+/// <summary>
+/// Decides how many screen pixels one canvas unit takes. With screen-size scaling the factor is the
+/// geometric blend exp(lerp(ln(w / refW), ln(h / refH), match)): at match 0.5 a window twice as wide
+/// and equally tall scales by √2, so layouts keep their proportions on any window and aspect.
+/// </summary>
+public sealed class CanvasScaler : Core.Component
+{
+    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public Vector2 referenceResolution = new(1920f, 1080f);
+
+    /// <summary>0 follows the width only, 1 the height only.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>The factor used in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float scaleFactor = 1f;
+
+    public float ComputeScaleFactor(int screenWidth, int screenHeight)
+    {
+        if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor > 0f ? scaleFactor : 1f;
+        if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return 1f;
+        float lw = MathF.Log(screenWidth / referenceResolution.X);
+        float lh = MathF.Log(screenHeight / referenceResolution.Y);
+        return MathF.Exp(Mathf.LerpUnclamped(lw, lh, Mathf.Clamp01(matchWidthOrHeight)));
+    }
+}

@@ -1,0 +1,353 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Input;
+
+namespace Throwdown.Engine.UI;
+
+/// <summary>
+/// The interface of one runtime: the enabled canvases, the walk that lays them out and finds what
+/// the pointer can hit, and the pointer and key routing of <see cref="EventSystem"/>.
+/// </summary>
+internal sealed class UiSystem
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _order = new();
+    private readonly List<UiSortKey> _orderKeys = new();
+    private readonly List<Hit> _hits = new();
+    private PagedScrollView? _topView;
+    private PagedScrollView? _keyboardView;
+    private GameObject? _hovered;
+    private bool _pressed;
+    private bool _seenPointer;
+    private Vector2 _lastPosition;
+
+    public readonly UiRenderList RenderList;
+    public readonly PointerEventData Pointer = new();
+    public bool PointerOverUI;
+    public float DragThreshold = 10f; // screen pixels
+
+    private readonly record struct Hit(Graphic Graphic, UiClip Clip);
+
+    private readonly record struct GroupState(float Alpha, bool Interactable, bool Blocks, UiClip Clip);
+
+    public UiSystem(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        RenderList = new UiRenderList(this);
+    }
+
+    public void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    public void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        canvas.ReleaseScreen();
+    }
+
+    public void Clear()
+    {
+        _canvases.Clear();
+        _order.Clear();
+        _orderKeys.Clear();
+        _hits.Clear();
+        _hovered = null;
+        _topView = _keyboardView = null;
+        _pressed = false;
+    }
+
+    /// <summary>
+    /// The frame's interface step (right after the pending Starts, before the fixed steps and Update):
+    /// lay out, find the pointer's target, send pointer events, turn the keyboard's scroll view.
+    /// </summary>
+    public void Step()
+    {
+        Walk(null);
+        RoutePointer();
+        RouteKeys();
+    }
+
+    /// <summary>Lays out every canvas; with a list, adds the draw items, without one, gathers the pointer targets.</summary>
+    internal void Walk(UiRenderList? list)
+    {
+        if (list is null)
+        {
+            _hits.Clear();
+            _topView = null;
+        }
+        SortCanvases();
+        int w = _runtime.Screen.Width, h = _runtime.Screen.Height;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var canvas = _order[i];
+            if (canvas.IsDestroyed || !canvas.isActiveAndEnabled) continue;
+            GroupState state;
+            if (canvas.isRootCanvas)
+            {
+                canvas.FitToScreen(w, h);
+                state = new GroupState(1f, true, true, UiClip.None);
+            }
+            else
+            {
+                canvas.ReleaseScreen();
+                state = InheritedState(canvas.transform);
+                canvas.rectTransform.EnsureLayout();
+            }
+            list?.BeginGroup(canvas);
+            Visit(canvas.transform, state, canvas, list);
+            list?.EndGroup();
+        }
+    }
+
+    private void SortCanvases()
+    {
+        _order.Clear();
+        _orderKeys.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsDestroyed || !c.isActiveAndEnabled) continue;
+            if (!c.isRootCanvas && !c.overrideSorting) { c.ReleaseScreen(); continue; }
+            var key = c.sortKey;
+            // Insertion keeps equal keys in registration order; there are only a few canvases.
+            int at = _order.Count;
+            while (at > 0 && _orderKeys[at - 1].CompareTo(key) > 0) at--;
+            _order.Insert(at, c);
+            _orderKeys.Insert(at, key);
+        }
+    }
+
+    /// <summary>The groups above a nested canvas, combined the way the walk would have on the way down.</summary>
+    private static GroupState InheritedState(Transform start)
+    {
+        float alpha = 1f;
+        bool interactable = true, blocks = true;
+        for (var t = start.parent; t is not null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g is null || !g.enabled) continue;
+            alpha *= g.ClampedAlpha;
+            interactable &= g.interactable;
+            blocks &= g.blocksRaycasts;
+            if (g.ignoreParentGroups) break;
+        }
+        return new GroupState(alpha, interactable, blocks, UiClip.None);
+    }
+
+    private void Visit(Transform t, GroupState state, Canvas group, UiRenderList? list)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return;
+        RectTransform? rt = null;
+        CanvasGroup? cg = null;
+        Graphic? graphic = null;
+        Selectable? selectable = null;
+        PagedScrollView? view = null;
+        Canvas? nested = null;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case { IsDestroyed: true }: break;
+                case RectTransform r: rt = r; break;
+                case CanvasGroup g: if (g.enabled) cg = g; break;
+                case Graphic gr: graphic ??= gr; break;
+                case Selectable s: selectable ??= s; break;
+                case PagedScrollView v: view ??= v; break;
+                case Canvas c: nested = c; break;
+            }
+        }
+        if (nested is not null && nested != group && nested.enabled && nested.overrideSorting) return; // its own group
+
+        rt?.LayoutFromWalk();
+        if (cg is not null)
+        {
+            state = cg.ignoreParentGroups
+                ? new GroupState(cg.ClampedAlpha, cg.interactable, cg.blocksRaycasts, state.Clip)
+                : new GroupState(state.Alpha * cg.ClampedAlpha, state.Interactable && cg.interactable, state.Blocks && cg.blocksRaycasts, state.Clip);
+        }
+        if (selectable is not null) selectable.GroupsAllowInteraction = state.Interactable;
+        if (view is not null)
+        {
+            view.GroupsAllowInteraction = state.Interactable;
+            view.Arrange();
+            if (list is null && view.IsInteractable()) _topView = view;
+            if (view.clipContent && rt is not null) state = state with { Clip = state.Clip.Intersect(view.ViewportScreenRect()) };
+        }
+        if (graphic is not null && graphic.enabled)
+        {
+            graphic.Refresh();
+            if (list is null)
+            {
+                if (graphic.raycastTarget && state.Blocks) _hits.Add(new Hit(graphic, state.Clip));
+            }
+            else if (state.Alpha > 0f) graphic.Emit(list, state.Alpha, state.Clip);
+        }
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], state, group, list);
+    }
+
+    /// <summary>The object of the top-most pointer target at a screen point, from this frame's walk.</summary>
+    public GameObject? Raycast(Vector2 screenPoint)
+    {
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var hit = _hits[i];
+            if (hit.Graphic.IsDestroyed) continue;
+            if (hit.Clip.Active && !hit.Clip.Rect.Contains(screenPoint)) continue;
+            if (hit.Graphic.HitTest(screenPoint)) return hit.Graphic.gameObject;
+        }
+        return null;
+    }
+
+    private void RoutePointer()
+    {
+        var input = _runtime.Input;
+        var pos = input.PointerPosition;
+        Pointer.delta = _seenPointer ? pos - _lastPosition : Vector2.Zero;
+        Pointer.position = pos;
+        _lastPosition = pos;
+        _seenPointer = true;
+        if (Pointer.pointerPress is { IsDestroyed: true }) Pointer.pointerPress = null;
+        if (Pointer.pointerDrag is { IsDestroyed: true }) Pointer.pointerDrag = null;
+
+        var hit = Raycast(pos);
+        Pointer.pointerCurrentRaycast = hit;
+        PointerOverUI = hit is not null;
+        Hover(hit);
+
+        bool down = input.PointerWentDown, up = input.PointerWentUp;
+        if (down && up)
+        {
+            // Both in one frame: the order follows where the pointer ended.
+            if (input.PointerHeld) { Release(hit); Press(hit); }
+            else { Press(hit); Release(hit); }
+        }
+        else if (down) Press(hit);
+        else if (up)
+        {
+            if (Pointer.delta != Vector2.Zero) Move();
+            Release(hit);
+        }
+        else if (_pressed && input.PointerHeld) Move();
+    }
+
+    private void Hover(GameObject? target)
+    {
+        if (_hovered is { IsDestroyed: true }) _hovered = null;
+        if (ReferenceEquals(target, _hovered)) return;
+        var common = CommonAncestor(_hovered, target);
+        for (var t = _hovered?.transform; t is not null && t != common; t = t.parent)
+            Execute<IPointerExitHandler>(t.gameObject, static (h, e) => h.OnPointerExit(e));
+        _hovered = target;
+        for (var t = target?.transform; t is not null && t != common; t = t.parent)
+            Execute<IPointerEnterHandler>(t.gameObject, static (h, e) => h.OnPointerEnter(e));
+    }
+
+    private static Transform? CommonAncestor(GameObject? a, GameObject? b)
+    {
+        if (a is null || b is null) return null;
+        for (var t = a.transform; t is not null; t = t.parent)
+            if (b.transform.IsChildOf(t)) return t;
+        return null;
+    }
+
+    private void Press(GameObject? hit)
+    {
+        _pressed = true;
+        Pointer.pressPosition = Pointer.position;
+        Pointer.dragging = false;
+        Pointer.useDragThreshold = true;
+        Pointer.pointerPress = null;
+        Pointer.pointerDrag = null;
+        if (hit is null) return;
+        var press = HandlerFor<IPointerDownHandler>(hit) ?? HandlerFor<IPointerClickHandler>(hit);
+        Pointer.pointerPress = press;
+        Pointer.pointerDrag = HandlerFor<IDragHandler>(hit);
+        if (Pointer.pointerDrag is { } drag)
+            Execute<IInitializePotentialDragHandler>(drag, static (h, e) => h.OnInitializePotentialDrag(e));
+        if (press is not null) Execute<IPointerDownHandler>(press, static (h, e) => h.OnPointerDown(e));
+        for (var t = hit.transform; t is not null; t = t.parent)
+        {
+            var view = t.gameObject.GetComponent<PagedScrollView>();
+            if (view is not null) { _keyboardView = view; break; }
+        }
+    }
+
+    private void Move()
+    {
+        var drag = Pointer.pointerDrag;
+        if (drag is null) return;
+        if (!Pointer.dragging)
+        {
+            float threshold = DragThreshold;
+            if (Pointer.useDragThreshold && (Pointer.position - Pointer.pressPosition).LengthSquared() < threshold * threshold) return;
+            Pointer.dragging = true;
+            Execute<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
+            if (Pointer.pointerPress is { } press && press != drag)
+            {
+                // The drag takes the press away: no click for what was pressed.
+                Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+                Pointer.pointerPress = null;
+            }
+        }
+        if (Pointer.delta != Vector2.Zero) Execute<IDragHandler>(drag, static (h, e) => h.OnDrag(e));
+    }
+
+    private void Release(GameObject? hit)
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        if (Pointer.pointerPress is { } press)
+        {
+            Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+            var clickTarget = hit is null ? null : HandlerFor<IPointerClickHandler>(hit);
+            if (ReferenceEquals(clickTarget, press)) Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
+        }
+        if (Pointer.dragging && Pointer.pointerDrag is { } drag) Execute<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
+        Pointer.pointerPress = null;
+        Pointer.pointerDrag = null;
+        Pointer.dragging = false;
+    }
+
+    private void RouteKeys()
+    {
+        // Presses only: asking for repeats here would use up the repeats game code reads for the same key.
+        bool left = _runtime.Input.KeyWentDown(Key.Left);
+        bool right = _runtime.Input.KeyWentDown(Key.Right);
+        if (left == right) return;
+        var view = _keyboardView is { IsDestroyed: false } k && k.IsInteractable() ? k : _topView;
+        if (view is null) return;
+        if (left) view.PreviousScreen();
+        else view.NextScreen();
+    }
+
+    /// <summary>The nearest object at or above <paramref name="from"/> with an active handler of <typeparamref name="T"/>.</summary>
+    private static GameObject? HandlerFor<T>(GameObject from) where T : class
+    {
+        for (var t = from.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].isActiveAndEnabled) return t.gameObject;
+        }
+        return null;
+    }
+
+    private void Execute<T>(GameObject go, Action<T, PointerEventData> call) where T : class
+    {
+        if (go.IsDestroyed) return;
+        var comps = go.ComponentList;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not T handler || !comps[i].isActiveAndEnabled) continue;
+            try { call(handler, Pointer); }
+            catch (Exception e) { Log.Error($"Pointer event {typeof(T).Name} on \"{go.name}\" failed: {e}"); }
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Hosting;
+using Throwdown.Engine.UI;
+
+namespace Throwdown.Engine.Tests.UI;
+
+public class TextTests
+{
+    private const string Long = "The quick brown fox jumps over the lazy dog while the crowd throws candy at both fighters";
+
+    [Fact]
+    public void A_real_font_measures_without_a_graphics_device()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text wide = null!, narrow = null!;
+        host.Build(() =>
+        {
+            var canvas = UiKit.Canvas();
+            wide = UiKit.Text(canvas.transform, "wide", "WWWW", new Vector2(1000, 100));
+            narrow = UiKit.Text(canvas.transform, "narrow", "iiii", new Vector2(1000, 100));
+        });
+        host.Step();
+        Assert.True(wide.preferredSize.X > 2 * narrow.preferredSize.X, $"W {wide.preferredSize.X}, i {narrow.preferredSize.X}");
+        Assert.Equal(40, wide.resolvedPixelSize);
+    }
+
+    [Fact]
+    public void Long_text_wraps_at_spaces_and_every_drawn_line_stays_inside_its_rectangle()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text label = null!;
+        host.Build(() => label = UiKit.Text(UiKit.Canvas().transform, "label", Long, new Vector2(400, 600)));
+        host.Step();
+
+        Assert.True(label.lineCount > 2);
+        var lines = Enumerable.Range(0, label.lineCount).Select(label.GetLine).ToArray();
+        Assert.Equal(Long, string.Join(" ", lines));
+        AssertInside(label, UiKit.Draw());
+    }
+
+    [Fact]
+    public void A_word_wider_than_the_line_is_cut_between_letters()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text label = null!;
+        host.Build(() => label = UiKit.Text(UiKit.Canvas().transform, "label", "Supercalifragilistic", new Vector2(150, 400)));
+        host.Step();
+        Assert.True(label.lineCount > 1);
+        Assert.Equal("Supercalifragilistic", string.Concat(Enumerable.Range(0, label.lineCount).Select(label.GetLine)));
+        AssertInside(label, UiKit.Draw());
+    }
+
+    public static TheoryData<string, HorizontalWrapMode, int> BestFits => new()
+    {
+        { "one line that must shrink", HorizontalWrapMode.Overflow, 10 },
+        { "wrapped block that must shrink", HorizontalWrapMode.Wrap, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BestFits))]
+    public void Best_fit_shrinks_text_until_it_fits(string label, HorizontalWrapMode wrap, int min)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text text = null!;
+        host.Build(() =>
+        {
+            text = UiKit.Text(UiKit.Canvas().transform, "fit", Long, new Vector2(500, 120), fontSize: 60);
+            text.horizontalOverflow = wrap;
+            text.bestFit = true;
+            text.minFontSize = min;
+        });
+        host.Step();
+        Assert.True(text.resolvedPixelSize < 60 && text.resolvedPixelSize >= min, $"{label}: size {text.resolvedPixelSize}");
+        Assert.Equal(Long, string.Join(" ", Enumerable.Range(0, text.lineCount).Select(text.GetLine)));
+        AssertInside(text, UiKit.Draw());
+    }
+
+    [Fact]
+    public void Text_that_cannot_shrink_enough_drops_the_lines_that_do_not_fit_instead_of_spilling()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text text = null!;
+        host.Build(() =>
+        {
+            text = UiKit.Text(UiKit.Canvas().transform, "fit", Long, new Vector2(300, 100), fontSize: 40);
+            text.bestFit = true;
+            text.minFontSize = 30;
+        });
+        host.Step();
+        Assert.Equal(30, text.resolvedPixelSize);
+        Assert.InRange(text.lineCount, 1, 3);
+        AssertInside(text, UiKit.Draw());
+    }
+
+    [Fact]
+    public void Text_grows_with_the_canvas_in_whole_pixels_and_relays_out_on_resize()
+    {
+        using var host = new HeadlessHost(1280, 720);
+        Text text = null!;
+        host.Build(() => text = UiKit.Text(UiKit.Canvas().transform, "t", "Candies 250$", new Vector2(600, 100), fontSize: 48));
+        host.Step();
+        Assert.Equal(32, text.resolvedPixelSize); // 48 × 2/3
+        host.Runtime.SetScreen(1920, 1080, false);
+        host.Step();
+        Assert.Equal(48, text.resolvedPixelSize);
+    }
+
+    public static TheoryData<TextAnchor, float> Alignments => new()
+    {
+        { TextAnchor.UpperLeft, 0f }, { TextAnchor.MiddleCenter, 0.5f }, { TextAnchor.LowerRight, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Alignments))]
+    public void Alignment_places_the_line_in_its_rectangle(TextAnchor alignment, float at)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text text = null!;
+        host.Build(() =>
+        {
+            text = UiKit.Text(UiKit.Canvas().transform, "t", "57%", new Vector2(600, 300));
+            text.alignment = alignment;
+            text.outline = true;
+        });
+        host.Step();
+        var run = Assert.Single(UiKit.Draw().ItemsOf(text));
+        var size = text.preferredSize;
+        // The rectangle spans x 660..1260, y 390..690 on screen.
+        Assert.Equal(660 + (600 - size.X) * at, run.Position.X, 1);
+        Assert.Equal(690 - (300 - size.Y) * at, run.Position.Y, 1);
+        Assert.Equal("57%", run.Text.Substring(run.Start, run.Length));
+        Assert.Equal(2, run.OutlineWidth);
+    }
+
+    public static TheoryData<string, string> BrokenFonts => new()
+    {
+        { "garbage", "does not start like a TrueType font" },
+        { "directory past the end", "runs past the end of the file" },
+        { "cut short", "runs past the end of the file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFonts))]
+    public void A_broken_font_file_is_named_in_the_error_instead_of_taking_the_game_down(string damage, string reason)
+    {
+        var good = File.ReadAllBytes(UiKit.FontPath);
+        byte[] bytes = damage switch
+        {
+            "garbage" => "not a font at all"u8.ToArray(),
+            "directory past the end" => new byte[] { 0, 1, 0, 0, 9, 9, 9, 9, 0, 0, 0, 0 },
+            _ => good[..(good.Length / 2)],
+        };
+        var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var e = Assert.Throws<FontLoadException>(() => Font.FromFile(path));
+            Assert.Contains(path, e.Message);
+            Assert.Contains(reason, e.Message);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_missing_font_file_is_named_in_the_error()
+    {
+        var missing = Assert.Throws<FontLoadException>(() => Font.FromFile("/no/such/dir/Nope.ttf"));
+        Assert.Contains("/no/such/dir/Nope.ttf", missing.Message);
+    }
+
+    [Fact]
+    public void Text_without_any_font_warns_once_and_draws_nothing()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var old = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            using var log = Log.Capture();
+            Text text = null!;
+            host.Build(() =>
+            {
+                text = UiKit.Text(UiKit.Canvas().transform, "orphan", "hello", new Vector2(300, 100));
+                text.font = null;
+            });
+            host.Step(3);
+            Assert.Empty(UiKit.Draw().ItemsOf(text));
+            Assert.Single(log.Messages, m => m.Contains("\"orphan\" has no font"));
+        }
+        finally { Log.WriteToConsole = old; }
+    }
+
+    private static void AssertInside(Text text, UiRenderList list)
+    {
+        var corners = new Vector3[4];
+        text.rectTransform.GetWorldCorners(corners);
+        float x0 = corners[0].X, y0 = corners[0].Y, x1 = corners[2].X, y1 = corners[2].Y;
+        var runs = list.ItemsOf(text);
+        Assert.NotEmpty(runs);
+        var font = text.font!.FontSystem.GetFont(text.resolvedPixelSize);
+        foreach (var run in runs)
+        {
+            float width = font.MeasureString(run.Text.Substring(run.Start, run.Length)).X;
+            Assert.True(run.Position.X >= x0 - 0.5f && run.Position.X + width <= x1 + 0.5f,
+                $"line \"{run.Text.Substring(run.Start, run.Length)}\" spans x {run.Position.X}..{run.Position.X + width}, rect {x0}..{x1}");
+            Assert.True(run.Position.Y <= y1 + 0.5f && run.Position.Y - font.LineHeight >= y0 - 0.5f,
+                $"line at y {run.Position.Y} (height {font.LineHeight}) outside {y0}..{y1}");
+        }
+    }
+}
