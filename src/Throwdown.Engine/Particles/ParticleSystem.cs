@@ -298,7 +298,7 @@ public sealed class ParticleSystem : Renderer, IFrameAnimated
         // A looping system forgets everything older than its longest life: skip to shortly before that,
         // landing on a step of the same grid the whole run would have used, so that the particles after
         // it are born in the same steps and numbered alike.
-        double keep = startLifetime.Largest + CycleLength + 2 * SimulationStep;
+        double keep = startLifetime.Largest + 2 * SimulationStep;
         if (looping && _emitting && span > 2 * keep)
             SkipTo(start + Math.Floor((span - keep) / SimulationStep) * (double)SimulationStep);
 
