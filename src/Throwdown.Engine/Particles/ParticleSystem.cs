@@ -32,6 +32,14 @@ namespace Throwdown.Engine.Particles;
 /// <see cref="Simulate"/> with restart gives the same particles as that much normal play at
 /// <see cref="SimulationStep"/> frames.</para>
 ///
+/// <para>In a template document the fields take their usual forms: numbers, <c>true</c>/<c>false</c>,
+/// enum member names (<c>"simulationSpace": "World"</c>, <c>"shape": "Cone"</c>), ranges as
+/// <c>{ "min": 0.5, "max": 1 }</c> (both ends, equal for a constant), colours as
+/// <c>{ "min": "#FFFFFF", "max": "#FFAA00" }</c>, <c>"bursts": [ { "time": 0, "count": 12 } ]</c>, the
+/// modules as objects (<c>"sizeOverLifetime": { "enabled": true, "start": 1, "end": 0 }</c>,
+/// <c>"colorOverLifetime": { "enabled": true, "start": "#FFFFFFFF", "end": "#FFFFFF00" }</c>), the sprite
+/// by resource path, and <c>"sortingLayerName"</c>/<c>"sortingOrder"</c> as for any renderer.</para>
+///
 /// <para>Drawing. A particle system is a <see cref="Renderer"/>: in the frame's draw list it adds one
 /// quad of <see cref="sprite"/> per living particle, oldest first, all under its sorting layer and
 /// order, so the particles of one system sit together in the drawing order and share one texture (the
