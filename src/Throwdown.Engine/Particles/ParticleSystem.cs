@@ -70,7 +70,7 @@ public sealed class ParticleSystem : Renderer, IFrameAnimated
     public MinMaxColor startColor = Color.White;
     public float gravityModifier;                  // times Gravity, downwards in the world
     public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
-    public int maxParticles = 1000;
+    public int maxParticles = 1000;                // the most alive at once: a full system drops new ones
     public bool playOnAwake = true;
     public uint randomSeed;
     public bool autoRandomSeed;
@@ -127,7 +127,7 @@ public sealed class ParticleSystem : Renderer, IFrameAnimated
         get { ResolvePendingRestart(); return (float)_time; }
     }
 
-    /// <summary>The living particles, oldest first, in the simulation space.</summary>
+    /// <summary>The living particles in the simulation space, in the order they were born (by step: within one step, bursts before the steady stream).</summary>
     public ReadOnlySpan<Particle> GetParticles()
     {
         ResolvePendingRestart();
