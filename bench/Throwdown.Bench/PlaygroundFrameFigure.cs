@@ -33,7 +33,11 @@ internal static class PlaygroundFrameFigure
         Harness.PrintPair($"playground frame, {host.Runtime.Physics.World.BodyList.Count} bodies, headless", engine, floor, 1.5);
     }
 
-    /// <summary>A new world holding copies of every body and fixture of <paramref name="source"/>, in their current state.</summary>
+    /// <summary>
+    /// A new world holding copies of every body and fixture of <paramref name="source"/>, in their
+    /// current state: a body asleep in the engine's world sleeps in the copy too, so the floor does
+    /// not pay for waking a pile the engine leaves resting. The copy has no contact listeners.
+    /// </summary>
     private static World CopyWorld(World source)
     {
         var world = new World(source.Gravity);
@@ -44,17 +48,23 @@ internal static class PlaygroundFrameFigure
             copy.FixedRotation = b.FixedRotation;
             copy.LinearDamping = b.LinearDamping;
             copy.AngularDamping = b.AngularDamping;
+            copy.IgnoreGravity = b.IgnoreGravity;
+            copy.SleepingAllowed = b.SleepingAllowed;
             foreach (var f in b.FixtureList)
             {
-                var fc = copy.CreateFixture(f.Shape.Clone());
+                var fc = copy.CreateFixture(f.Shape.Clone()); // the shape keeps its density, so the mass follows
                 fc.Friction = f.Friction;
                 fc.Restitution = f.Restitution;
                 fc.IsSensor = f.IsSensor;
+                fc.CollisionGroup = f.CollisionGroup;
                 fc.CollisionCategories = f.CollisionCategories;
                 fc.CollidesWith = f.CollidesWith;
             }
+            if (b.BodyType == BodyType.Dynamic && copy.Mass != b.Mass) copy.Mass = b.Mass; // a body without area gets its mass set
             copy.LinearVelocity = b.LinearVelocity;
             copy.AngularVelocity = b.AngularVelocity;
+            copy.Enabled = b.Enabled;
+            copy.Awake = b.Awake; // last: giving a body speed wakes it
         }
         return world;
     }

@@ -2,7 +2,7 @@ namespace Throwdown.Bench;
 
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
-/// <c>physics</c>, <c>playground</c>, <c>ui</c>.
+/// <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>.
 /// </summary>
 public static class Program
 {
@@ -11,6 +11,7 @@ public static class Program
         ("physics", PhysicsStepFigure.Print),
         ("playground", PlaygroundFrameFigure.Print),
         ("ui", UiFrameFigure.Print),
+        ("effects", EffectsFigure.Print),
     };
 
     public static int Main(string[] args)

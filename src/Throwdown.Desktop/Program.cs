@@ -34,7 +34,7 @@ public static class Program
         foreach (var (name, value) in options.GameOptions) LaunchOptions.Set(name, value);
 
         using var runtime = new GameRuntime(options.Width, options.Height);
-        GameStartup.Run();
+        GameSetup.Initialize();
         options.Scene ??= GameScenes.First;
         if (!SceneManager.HasScene(options.Scene))
             return BadOptions($"--scene: no scene is named \"{options.Scene}\"");

@@ -10,7 +10,11 @@ namespace Throwdown.Engine.Content;
 ///
 /// <para>Files. Each file is read by the loader registered for its extension (the longest that
 /// matches wins): ".png" → <see cref="Sprite"/> (with an optional "name.sprite.json" sidecar, see
-/// <see cref="SpriteLoader"/>), ".tile.json" → <see cref="Tile"/>, ".wav" → <see cref="Audio.AudioClip"/>, ".ttf" → <see cref="UI.Font"/>, ".json" → a record
+/// <see cref="SpriteLoader"/>), ".tile.json" → <see cref="Tile"/>, ".wav" → <see cref="Audio.AudioClip"/>,
+/// ".ttf" → <see cref="UI.Font"/> (<see cref="UI.Fonts"/>),
+/// ".clip.json" → <see cref="Animation.AnimationClip"/> (<see cref="Animation.AnimationClipLoader"/>),
+/// ".controller.json" → <see cref="Animation.AnimatorController"/>
+/// (<see cref="Animation.AnimatorControllerLoader"/>), ".json" → a record
 /// (<c>{ "type": "Character", "fields": { ... } }</c>, a <see cref="DataRecord"/>) or an object
 /// template (<c>{ "template": { ... } }</c>, a <see cref="GameObject"/> made with
 /// <see cref="GameObject.CreateTemplate"/>); the document shapes are written on
@@ -52,6 +56,8 @@ public static class Resources
         RegisterLoader(DocumentLoader.Extension, typeof(object), DocumentLoader.Load);
         RegisterLoader(".wav", typeof(Audio.AudioClip), (full, _) => Audio.AudioClip.FromWavFile(full));
         RegisterLoader(UI.Fonts.Extension, typeof(UI.Font), UI.Fonts.Load);
+        RegisterLoader(Animation.AnimationClipLoader.Extension, typeof(Animation.AnimationClip), Animation.AnimationClipLoader.Load);
+        RegisterLoader(Animation.AnimatorControllerLoader.Extension, typeof(Animation.AnimatorController), Animation.AnimatorControllerLoader.Load);
     }
 
     /// <summary>content/Resources beside the program's binaries, where the game project copies the content.</summary>

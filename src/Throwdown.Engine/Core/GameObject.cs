@@ -21,6 +21,9 @@ public sealed class GameObject : EngineObject
 
     internal bool KeepAcrossLoads;
 
+    /// <summary>Bumped whenever a component that hears collisions joins or leaves any object: physics then asks afresh who listens.</summary>
+    internal static int CollisionHooksVersion { get; private set; }
+
     public Transform transform { get; }
 
     public GameObject(string name = "GameObject") : this(name, GameRuntime.Require().Scene) { }
@@ -106,12 +109,16 @@ public sealed class GameObject : EngineObject
             throw new ArgumentException($"\"{name}\" already has its transform; an object has exactly one.", nameof(component));
         component.Attach(this);
         ComponentList.Add(component);
+        if (component.Hooks.Collision) CollisionHooksVersion++;
         component.OnAttachedInternal();
         if (OwnerScene is not null) OwnerScene.Runtime.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => ComponentList.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (ComponentList.Remove(component) && component.Hooks.Collision) CollisionHooksVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

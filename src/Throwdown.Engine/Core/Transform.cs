@@ -28,6 +28,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor: renderers and bodies poll it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change of any transform, in any scene: while it stands still, no <see cref="Version"/> has moved either.</summary>
+    internal static int Changes { get; private set; }
+
     public Transform? parent
     {
         get => _parent;
@@ -293,6 +296,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         Version++;
+        Changes++;
         foreach (var child in ChildList) child.MarkDirty();
     }
 

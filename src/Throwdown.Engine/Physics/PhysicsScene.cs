@@ -31,7 +31,9 @@ internal sealed class PhysicsScene
 
     private readonly record struct PhysicsEvent(EventKind Kind, Collider2D Self, Collider2D Other, GameObject? BodyObject, Collision2D? Collision);
 
-    private readonly record struct BeginRecord(Fixture A, Fixture B, Vector2 Point, Vector2 Normal, Vector2 VelocityA, Vector2 VelocityB);
+    private readonly record struct BeginRecord(Contact Contact, Fixture A, Fixture B, Vector2 Point, Vector2 Normal, Vector2 VelocityA, Vector2 VelocityB);
+
+    private readonly record struct EndRecord(Collider2D A, Collider2D B, long Key);
 
     private struct TriggerPair
     {
@@ -41,17 +43,22 @@ internal sealed class PhysicsScene
 
     private readonly World _world = new(new Vector2(0f, -9.81f));
     private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Rigidbody2D> _ownGravity = new(); // bodies whose gravity scale is not 1
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _triggers = new();
     private readonly List<HingeJoint2D> _joints = new();
     private readonly List<Collider2D> _rebuilds = new();
-    private readonly List<BeginRecord> _begins = new();
+    private readonly List<BeginRecord> _begins = new();   // contacts someone hears about that began in this step
+    private readonly List<EndRecord> _ends = new();       // contacts of heard pairs that ended since the last sweep
     private readonly List<PhysicsEvent> _events = new();
-    private readonly Dictionary<long, int> _touching = new();          // solid pair → stamp of the step it was last touching
+    private readonly Dictionary<long, int> _touching = new();          // solid pair someone hears about → stamp of the step it was last seen touching
     private readonly Dictionary<long, TriggerPair> _overlaps = new();  // trigger pair → last step it overlapped
     private readonly ShapeSink _sink = new();
     private bool _sortBodies;
     private int _stamp;
+    private int _transformsSeen = -1; // Transform.Changes when bodies and colliders last matched their transforms
+    private int _hooksSeen = -1;       // GameObject.CollisionHooksVersion at the last sweep
+    private bool _listenersChanged;    // a collider moved to another body, whose object may listen or not
     private Body? _ground;
 
     // State of the query running at the moment (the library's callbacks are cached delegates, so queries allocate nothing).
@@ -69,6 +76,7 @@ internal sealed class PhysicsScene
     public PhysicsScene()
     {
         _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
         _overlapQuery = OnOverlapCandidate;
         _pointQuery = OnPointCandidate;
         _rayQuery = OnRayCandidate;
@@ -118,11 +126,13 @@ internal sealed class PhysicsScene
         foreach (var c in _colliders) { c.Fixtures.Clear(); c.StaticBody = null; c.Attached = null; c.Scene = null; c.Built = false; }
         foreach (var j in _joints) { j.Joint = null; j.Scene = null; }
         _bodies.Clear();
+        _ownGravity.Clear();
         _colliders.Clear();
         _triggers.Clear();
         _joints.Clear();
         _rebuilds.Clear();
         _begins.Clear();
+        _ends.Clear();
         _events.Clear();
         _touching.Clear();
         _overlaps.Clear();
@@ -134,22 +144,26 @@ internal sealed class PhysicsScene
     {
         FlushRebuilds();
         if (_sortBodies) SortBodies();
+        // Bodies and colliders join the world matching their transforms, so while no transform
+        // anywhere changed since the last look there is nothing to bring along.
+        if (Transform.Changes == _transformsSeen) return;
         for (int i = 0; i < _bodies.Count; i++) PushBody(_bodies[i], force: false);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.transform.Version != c.SyncedVersion) FollowTransform(c);
         }
+        _transformsSeen = Transform.Changes;
     }
 
     /// <summary>The library knows one gravity; a body with another scale ignores it and gets its own push.</summary>
     private void ApplyGravityScales()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _ownGravity.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _ownGravity[i];
             var body = rb.Body!;
-            if (!body.IgnoreGravity || body.BodyType != BodyType.Dynamic || !body.Enabled) continue;
+            if (body.BodyType != BodyType.Dynamic || !body.Enabled) continue;
             float scale = rb.gravityScale;
             if (scale != 0f) body.ApplyForce(_world.Gravity * (scale * body.Mass));
         }
@@ -161,7 +175,7 @@ internal sealed class PhysicsScene
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (!body.Enabled || !body.Awake) continue;
+            if (!body.Awake || !body.Enabled) continue;
             if (body.BodyType == BodyType.Static) continue;
             if (body.BodyType == BodyType.Kinematic && (rb.IsFrozen || body.LinearVelocity == Vector2.Zero && body.AngularVelocity == 0f)) continue;
             var t = rb.transform;
@@ -176,17 +190,94 @@ internal sealed class PhysicsScene
 
     private bool OnBeginContact(Contact contact)
     {
-        // Inside the library's step: only note what happened, never call game code.
-        contact.GetWorldManifold(out var normal, out var points);
-        var point = contact.Manifold.PointCount > 0 ? points[0] : contact.FixtureA.Body.Position;
+        // Inside the library's step: only note what happened, never call game code. Who listens
+        // cannot change before the sweep, so contacts nobody hears about are not even noted.
         var a = contact.FixtureA;
         var b = contact.FixtureB;
-        _begins.Add(new BeginRecord(a, b, point, normal,
+        if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb) return true;
+        if (!ListensForCollisions(ca) && !ListensForCollisions(cb)) return true;
+        contact.GetWorldManifold(out var normal, out var points);
+        var point = contact.Manifold.PointCount > 0 ? points[0] : a.Body.Position;
+        _begins.Add(new BeginRecord(contact, a, b, point, normal,
             a.Body.GetLinearVelocityFromWorldPoint(point), b.Body.GetLinearVelocityFromWorldPoint(point)));
         return true;
     }
 
+    private void OnEndContact(Contact contact)
+    {
+        // Also called outside the step, when fixtures or bodies go away. Only pairs already heard
+        // about matter: any other pair is looked at afresh when one of its contacts begins.
+        if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb) return;
+        long key = PairKey(ca, cb);
+        if (_touching.ContainsKey(key)) _ends.Add(new EndRecord(ca, cb, key));
+    }
+
+    /// <summary>
+    /// Brings the pairs that are heard about up to date and queues a collision for each pair that
+    /// started touching. A pair is touching while any contact between its two colliders is, so
+    /// only the contacts that began or ended since the last sweep need a look, unless who listens
+    /// changed: then every contact of the world is looked at once.
+    /// </summary>
     private void SweepContacts()
+    {
+        if (_listenersChanged || _hooksSeen != GameObject.CollisionHooksVersion)
+        {
+            _listenersChanged = false;
+            _hooksSeen = GameObject.CollisionHooksVersion;
+            _ends.Clear();
+            SweepAllContacts();
+            return;
+        }
+        for (int i = 0; i < _ends.Count; i++)
+        {
+            var e = _ends[i];
+            if (_touching.ContainsKey(e.Key) && !StillTouching(e.A, e.B)) _touching.Remove(e.Key);
+        }
+        _ends.Clear();
+
+        int fresh = -1;
+        for (int i = 0; i < _begins.Count; i++)
+        {
+            var r = _begins[i];
+            var c = r.Contact;
+            // A contact that began and ended again within the step (or was reused since) tells nothing.
+            if (!c.IsTouching || !c.Enabled || c.FixtureA != r.A || c.FixtureB != r.B) continue;
+            if (_touching.ContainsKey(PairKey((Collider2D)r.A.Tag, (Collider2D)r.B.Tag))) continue;
+            if (fresh >= 0)
+            {
+                // Several touches at once: they are heard in the order of the world's contacts, which is
+                // not always the order they began in (contacts met in the library's time-of-impact pass come last).
+                SweepAllContacts();
+                return;
+            }
+            fresh = i;
+        }
+        if (fresh < 0) return;
+        var only = _begins[fresh];
+        var a = (Collider2D)only.A.Tag;
+        var b = (Collider2D)only.B.Tag;
+        _touching[PairKey(a, b)] = _stamp;
+        QueueCollision(a, b, only.Point, only.Normal, only.VelocityA, only.VelocityB);
+    }
+
+    /// <summary>Whether any contact between the two colliders touches.</summary>
+    private static bool StillTouching(Collider2D a, Collider2D b)
+    {
+        if (a.Fixtures.Count == 0 || b.Fixtures.Count == 0) return false;
+        var body = a.Fixtures[0].Body;
+        if (body.BodyType == BodyType.Static) body = b.Fixtures[0].Body; // the ground's list holds every contact on it
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (!c.IsTouching || !c.Enabled) continue;
+            object? ta = c.FixtureA.Tag, tb = c.FixtureB.Tag;
+            if (ta == a && tb == b || ta == b && tb == a) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Looks at every contact of the world: after a change of who listens.</summary>
+    private void SweepAllContacts()
     {
         var head = _world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
@@ -205,27 +296,27 @@ internal sealed class PhysicsScene
 
     private void QueueCollision(Collider2D ca, Collider2D cb, Contact contact)
     {
-        bool aListens = ListensForCollisions(ca), bListens = ListensForCollisions(cb);
-        if (!aListens && !bListens) return; // most contacts of a pile: nobody asks, nothing is made
-        Vector2 point, normal, va, vb;
-        int found = -1;
         for (int i = 0; i < _begins.Count; i++)
-            if (_begins[i].A == contact.FixtureA && _begins[i].B == contact.FixtureB) { found = i; break; }
-        if (found >= 0)
         {
-            var r = _begins[found];
-            (point, normal, va, vb) = (r.Point, r.Normal, r.VelocityA, r.VelocityB);
+            var r = _begins[i];
+            if (r.A == contact.FixtureA && r.B == contact.FixtureB)
+            {
+                QueueCollision(ca, cb, r.Point, r.Normal, r.VelocityA, r.VelocityB);
+                return;
+            }
         }
-        else
-        {
-            contact.GetWorldManifold(out normal, out var points);
-            point = contact.Manifold.PointCount > 0 ? points[0] : contact.FixtureA.Body.Position;
-            va = contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(point);
-            vb = contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(point);
-        }
-        // The library's normal points from A to B.
-        if (aListens) _events.Add(new PhysicsEvent(EventKind.Collision, ca, cb, BodyObjectOf(ca), new Collision2D(cb, ca, point, -normal, vb - va)));
-        if (bListens) _events.Add(new PhysicsEvent(EventKind.Collision, cb, ca, BodyObjectOf(cb), new Collision2D(ca, cb, point, normal, va - vb)));
+        // Touching since before the step (a listener came along since): as the contact is now.
+        contact.GetWorldManifold(out var normal, out var points);
+        var point = contact.Manifold.PointCount > 0 ? points[0] : contact.FixtureA.Body.Position;
+        QueueCollision(ca, cb, point, normal,
+            contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(point), contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(point));
+    }
+
+    /// <summary>Queues what each listening side hears; <paramref name="normal"/> points from A to B, as the library's does.</summary>
+    private void QueueCollision(Collider2D ca, Collider2D cb, Vector2 point, Vector2 normal, Vector2 va, Vector2 vb)
+    {
+        if (ListensForCollisions(ca)) _events.Add(new PhysicsEvent(EventKind.Collision, ca, cb, BodyObjectOf(ca), new Collision2D(cb, ca, point, -normal, vb - va)));
+        if (ListensForCollisions(cb)) _events.Add(new PhysicsEvent(EventKind.Collision, cb, ca, BodyObjectOf(cb), new Collision2D(ca, cb, point, normal, va - vb)));
     }
 
     private static bool ListensForCollisions(Collider2D c)
@@ -448,6 +539,7 @@ internal sealed class PhysicsScene
         rb.SyncedVersion = t.Version;
         rb.Depth = DepthOf(t);
         _bodies.Add(rb);
+        if (body.IgnoreGravity) _ownGravity.Add(rb);
         _sortBodies = true;
 
         ClaimColliders(t, isRoot: true);
@@ -472,6 +564,7 @@ internal sealed class PhysicsScene
         }
         _world.Remove(body);
         _bodies.Remove(rb);
+        _ownGravity.Remove(rb);
         rb.Forget();
     }
 
@@ -495,6 +588,17 @@ internal sealed class PhysicsScene
         body.SetTransform(ref p, t.rotation * Mathf.Deg2Rad);
         if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
         rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Keeps the library's gravity switch and the list of bodies that get their own push in step with the scale.</summary>
+    public void OnGravityScaleChanged(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        bool own = rb.gravityScale != 1f;
+        body.IgnoreGravity = own;
+        if (!own) _ownGravity.Remove(rb);
+        else if (!_ownGravity.Contains(rb)) _ownGravity.Add(rb);
     }
 
     /// <summary>Spreads the body's mass over its shapes by area, so turning follows the same mass.</summary>
@@ -631,6 +735,7 @@ internal sealed class PhysicsScene
         var previous = c.Attached;
         if (previous != target)
         {
+            _listenersChanged = true;
             previous?.Colliders.Remove(c);
             target?.Colliders.Add(c);
             c.Attached = target;

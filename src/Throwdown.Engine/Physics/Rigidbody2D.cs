@@ -79,7 +79,7 @@ public sealed class Rigidbody2D : Component
     public float gravityScale
     {
         get => _gravityScale;
-        set { _gravityScale = value; if (Body is not null) Body.IgnoreGravity = value != 1f; }
+        set { _gravityScale = value; Scene?.OnGravityScaleChanged(this); }
     }
 
     public float drag

@@ -1,0 +1,161 @@
+namespace Throwdown.Game.Progress;
+
+/// <summary>
+/// The one catalogue of what the game keeps in the preferences store: every key is formed here and
+/// read here with its default, and no other code builds a key string. Nothing is cached: every read
+/// asks <see cref="Prefs"/> at that moment and every write goes straight to it.
+///
+/// <para>Keys and the defaults an absent key reads as:
+/// <list type="table">
+/// <item>"Candies" (int, 0): the candy balance.</item>
+/// <item>"FirstCharacter", "SecondCharacter" (int, 0): character list indices of the two slots.</item>
+/// <item>"Stage" (int, 0): world list index of the chosen world.</item>
+/// <item>"Sound", "Music" (float 0–1, 1): volumes.</item>
+/// <item>name + "unlocked" (bool, false): a character, world or equipment part is owned. The three
+///   kinds share this form, so records of different kinds must not share a name.</item>
+/// <item>character name + "skinunlocked" (bool, false): the alternate look is owned.</item>
+/// <item>prefix + character name + part (int): the loadout of a slot ("P0C", "P1C") or of the
+///   computer ("AIC"); the part word is the <see cref="EquipType"/> member name, except that the
+///   computer's hat key ends in "Hat". Hats and glasses default to −1 (none), the look to 0 (normal).</item>
+/// <item>"UnlockedChars", "UnlockedWorlds" (integer array, written only): mirrors of the unlock lists.</item>
+/// </list>
+/// Booleans and integer arrays are in the forms of <see cref="PrefsExtensions"/>. Indices come back
+/// as stored; <see cref="StoredIndex"/> turns them into indices that are safe to use.</para>
+/// </summary>
+public static class ProgressStore
+{
+    public const string CandiesKey = "Candies";
+    public const string FirstCharacterKey = "FirstCharacter";
+    public const string SecondCharacterKey = "SecondCharacter";
+    public const string StageKey = "Stage";
+    public const string SoundKey = "Sound";
+    public const string MusicKey = "Music";
+    public const string UnlockedCharactersKey = "UnlockedChars";
+    public const string UnlockedWorldsKey = "UnlockedWorlds";
+
+    /// <summary>Loadout prefix of the first fighter slot.</summary>
+    public const string FirstSlotPrefix = "P0C";
+
+    /// <summary>Loadout prefix of the second fighter slot.</summary>
+    public const string SecondSlotPrefix = "P1C";
+
+    /// <summary>Loadout prefix of the computer fighter.</summary>
+    public const string ComputerPrefix = "AIC";
+
+    private const string UnlockedSuffix = "unlocked";
+    private const string SkinUnlockedSuffix = "skinunlocked";
+    private const string ComputerHatWord = "Hat";
+
+    /// <summary>The loadout prefix of fighter slot 0 or 1.</summary>
+    public static string SlotPrefix(int slot) => slot switch
+    {
+        0 => FirstSlotPrefix,
+        1 => SecondSlotPrefix,
+        _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, "A fighter slot is 0 or 1."),
+    };
+
+    /// <summary>The ownership key of a character, world or equipment part: its name + "unlocked".</summary>
+    public static string UnlockedKey(string recordName)
+    {
+        ArgumentNullException.ThrowIfNull(recordName);
+        return recordName + UnlockedSuffix;
+    }
+
+    /// <summary>The ownership key of a character's alternate look: its name + "skinunlocked".</summary>
+    public static string SkinUnlockedKey(string characterName)
+    {
+        ArgumentNullException.ThrowIfNull(characterName);
+        return characterName + SkinUnlockedSuffix;
+    }
+
+    /// <summary>
+    /// The loadout key of one part: prefix + character name + the part's member name
+    /// ("P1CBobHats"), with "Hat" in place of "Hats" after the computer's prefix ("AICBobHat").
+    /// </summary>
+    public static string LoadoutKey(string prefix, string characterName, EquipType part)
+    {
+        CheckPrefix(prefix);
+        ArgumentNullException.ThrowIfNull(characterName);
+        string word = part switch
+        {
+            EquipType.Hats when prefix == ComputerPrefix => ComputerHatWord,
+            EquipType.Glasses => nameof(EquipType.Glasses),
+            EquipType.Hats => nameof(EquipType.Hats),
+            EquipType.Skin => nameof(EquipType.Skin),
+            _ => throw new ArgumentOutOfRangeException(nameof(part), part, "Not a part of a look."),
+        };
+        return prefix + characterName + word;
+    }
+
+    /// <summary>What a loadout key reads as when absent: none (−1) for hats and glasses, the normal look (0) for the skin.</summary>
+    public static int LoadoutDefault(EquipType part) => part == EquipType.Skin ? 0 : -1;
+
+    public static int Candies
+    {
+        get => Prefs.GetInt(CandiesKey, 0);
+        set => Prefs.SetInt(CandiesKey, value);
+    }
+
+    public static int FirstCharacter
+    {
+        get => Prefs.GetInt(FirstCharacterKey, 0);
+        set => Prefs.SetInt(FirstCharacterKey, value);
+    }
+
+    public static int SecondCharacter
+    {
+        get => Prefs.GetInt(SecondCharacterKey, 0);
+        set => Prefs.SetInt(SecondCharacterKey, value);
+    }
+
+    public static int Stage
+    {
+        get => Prefs.GetInt(StageKey, 0);
+        set => Prefs.SetInt(StageKey, value);
+    }
+
+    /// <summary>Sound-effect volume, 0 to 1.</summary>
+    public static float Sound
+    {
+        get => Prefs.GetFloat(SoundKey, 1f);
+        set => Prefs.SetFloat(SoundKey, value);
+    }
+
+    /// <summary>Music volume, 0 to 1.</summary>
+    public static float Music
+    {
+        get => Prefs.GetFloat(MusicKey, 1f);
+        set => Prefs.SetFloat(MusicKey, value);
+    }
+
+    public static bool IsUnlocked(string recordName) => PrefsExtensions.GetBool(UnlockedKey(recordName));
+
+    public static void SetUnlocked(string recordName, bool owned) => PrefsExtensions.SetBool(UnlockedKey(recordName), owned);
+
+    public static bool IsSkinUnlocked(string characterName) => PrefsExtensions.GetBool(SkinUnlockedKey(characterName));
+
+    public static void SetSkinUnlocked(string characterName, bool owned) => PrefsExtensions.SetBool(SkinUnlockedKey(characterName), owned);
+
+    /// <summary>The stored loadout value of one part, as stored (see <see cref="Loadout.Read"/> for the checked form).</summary>
+    public static int GetLoadout(string prefix, string characterName, EquipType part) =>
+        Prefs.GetInt(LoadoutKey(prefix, characterName, part), LoadoutDefault(part));
+
+    public static void SetLoadout(string prefix, string characterName, EquipType part, int value) =>
+        Prefs.SetInt(LoadoutKey(prefix, characterName, part), value);
+
+    /// <summary>Mirrors the whole character unlock list under "UnlockedChars".</summary>
+    public static void SaveUnlockedCharacters(IReadOnlyList<int> flags) => PrefsExtensions.SetIntArray(UnlockedCharactersKey, flags);
+
+    /// <summary>Mirrors the whole world unlock list under "UnlockedWorlds".</summary>
+    public static void SaveUnlockedWorlds(IReadOnlyList<int> flags) => PrefsExtensions.SetIntArray(UnlockedWorldsKey, flags);
+
+    /// <summary>Forgets every key: balance, ownership, loadouts, selections, volumes.</summary>
+    public static void DeleteAll() => Prefs.DeleteAll();
+
+    private static void CheckPrefix(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (prefix is not (FirstSlotPrefix or SecondSlotPrefix or ComputerPrefix))
+            throw new ArgumentException($"\"{prefix}\" is not a loadout prefix (\"{FirstSlotPrefix}\", \"{SecondSlotPrefix}\" or \"{ComputerPrefix}\").", nameof(prefix));
+    }
+}
