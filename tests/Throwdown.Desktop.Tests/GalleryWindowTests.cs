@@ -85,14 +85,28 @@ public class GalleryWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, Count(image, new Region(0, 0, 12, 1280), p => Near(p, Cream)));
         Assert.Equal(0, Count(image, new Region(788, 0, 12, 1280), p => Near(p, Cream)));
 
-        // Controls top left, the stage bottom left, the paged view top right, the text card bottom right.
-        Assert.True(Count(image, new Region(40, 320, 120, 40), IsGreen) >= 1000, "the Play button is not at the top left");
-        Assert.True(Count(image, new Region(60, 870, 180, 160), IsOrange) >= 600, "the fighter is not at the bottom left");
-        Assert.True(Count(image, new Region(450, 310, 290, 130), IsRed) >= 10000, "the first page is not at the top right");
-        int inked = Count(image, new Region(440, 880, 300, 60), p => Near(p, Ink, 24));
+        // Under the logo: controls top left, the stage bottom left, the paged view top right, the text card bottom right.
+        Assert.True(Count(image, new Region(60, 420, 120, 40), IsGreen) >= 1000, "the Play button is not at the top left");
+        Assert.True(Count(image, new Region(60, 960, 180, 170), IsOrange) >= 600, "the fighter is not at the bottom left");
+        Assert.True(Count(image, new Region(450, 400, 290, 125), IsRed) >= 10000, "the first page is not at the top right");
+        int inked = Count(image, new Region(440, 965, 300, 60), p => Near(p, Ink, 24));
         Assert.True(inked >= 200, $"the wrapped text at the bottom right has {inked} ink pixels");
         // The key hints along the bottom, white lettering over the grass.
-        Assert.True(Count(image, new Region(60, 1245, 680, 30), p => p.R > 245 && p.G > 245 && p.B > 245) >= 300, "no key hints at the bottom");
+        Assert.True(Count(image, new Region(20, 1245, 760, 30), p => p.R > 245 && p.G > 245 && p.B > 245) >= 300, "no key hints at the bottom");
+    }
+
+    [Fact]
+    public void Game_code_turns_the_window_and_the_cards_follow()
+    {
+        if (NoDisplay()) return;
+        string script = Path.Combine(_dir, "turn.txt");
+        File.WriteAllText(script, "10 key press Tab"); // the gallery asks for its height by its width
+        var image = Shoot("turned.png", "--input", script);
+
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        Assert.Equal(0, Count(image, new Region(0, 0, 12, 1280), p => Near(p, Cream)));
+        Assert.Equal(0, Count(image, new Region(708, 0, 12, 1280), p => Near(p, Cream)));
+        Assert.True(Count(image, new Region(50, 444, 120, 36), IsGreen) >= 1000, "the Play button is not at the top left of the tall layout");
     }
 
     private readonly record struct Region(int X, int Y, int Width, int Height)

@@ -6,7 +6,8 @@ namespace Throwdown.Game.Scenes;
 
 /// <summary>
 /// The gallery's keys: Space presses Play, Enter swaps the panels (not with Alt, which switches full
-/// screen), Esc quits. The arrow keys turn the pages by themselves.
+/// screen), Tab turns the window a quarter (its width and height swap, and the cards rearrange),
+/// Esc quits. The arrow keys turn the pages by themselves.
 /// </summary>
 public sealed class GalleryKeys : Component
 {
@@ -18,6 +19,7 @@ public sealed class GalleryKeys : Component
         if (Input.GetKeyDown(Key.Space) && play is not null && play.IsInteractable()) play.onClick.Invoke();
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         if (Input.GetKeyDown(Key.Enter) && !alt && swap is not null && swap.IsInteractable()) swap.onClick.Invoke();
+        if (Input.GetKeyDown(Key.Tab) && !Screen.fullScreen) Screen.SetResolution(Screen.height, Screen.width);
         if (Input.GetKeyDown(Key.Escape)) Application.Quit();
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
+using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.UI;
 
 namespace Throwdown.Game.Scenes;
@@ -20,15 +21,23 @@ public sealed class GalleryLayout : Component
     public RectTransform? backdrop;
     public Vector2 backdropSize = new(1920, 1080); // canvas units, the picture's own shape
     public RectTransform? title;
+    public RectTransform? logo;
 
     /// <summary>The cards, in the order the tables below place them.</summary>
     public RectTransform[] cards = Array.Empty<RectTransform>();
 
-    // Top-left corners in canvas units from the arrangement's top-left, y down; one per card.
-    private static readonly Vector2 WideSize = new(1920, 1000);
-    private static readonly Vector2[] Wide = { new(60, 126), new(670, 126), new(1280, 126), new(670, 566), new(1280, 566) };
-    private static readonly Vector2 TallSize = new(1270, 1446);
-    private static readonly Vector2[] Tall = { new(40, 126), new(650, 126), new(650, 566), new(40, 1006), new(650, 1006) };
+    // Canvas units from the arrangement's top-left corner, y down: the arrangement's size, the logo's
+    // and the title's boxes, and each card's top-left corner. A tall window has room for a large logo
+    // above everything.
+    private sealed record Arrangement(Vector2 Size, Rect Logo, Rect Title, Vector2[] Cards);
+
+    private static readonly Arrangement Wide = new(new(1920, 1000),
+        new(60, 14, 260, 91), new(340, 12, 1240, 104),
+        new Vector2[] { new(60, 126), new(670, 126), new(1280, 126), new(670, 566), new(1280, 566) });
+
+    private static readonly Arrangement Tall = new(new(1270, 1726),
+        new(335, 20, 600, 210), new(40, 292, 1190, 104),
+        new Vector2[] { new(40, 406), new(650, 406), new(650, 846), new(40, 1286), new(650, 1286) });
 
     /// <summary>Whether the last arrangement was the tall one.</summary>
     public bool portrait { get; private set; }
@@ -52,22 +61,28 @@ public sealed class GalleryLayout : Component
         float s = scaler is { enabled: true } ? scaler.ComputeScaleFactor(Screen.width, Screen.height) : 1f;
         var canvas = new Vector2(Screen.width / s, Screen.height / s);
         portrait = Screen.height > Screen.width;
-        var size = portrait ? TallSize : WideSize;
-        var places = portrait ? Tall : Wide;
+        var a = portrait ? Tall : Wide;
 
         if (arrangement is not null)
         {
-            float k = MathF.Min(canvas.X / size.X, (canvas.Y - FooterHeight) / size.Y);
-            arrangement.Place(new Vector2(0.5f, 0.5f), new Vector2(0, FooterHeight / 2), size);
+            float k = MathF.Min(canvas.X / a.Size.X, (canvas.Y - FooterHeight) / a.Size.Y);
+            arrangement.Place(new Vector2(0.5f, 0.5f), new Vector2(0, FooterHeight / 2), a.Size);
             arrangement.transform.localScale = new Vector3(k, k, 1f);
         }
-        for (int i = 0; i < cards.Length && i < places.Length; i++)
-            cards[i].anchoredPosition = new Vector2(places[i].X, -places[i].Y);
-        if (title is not null) title.sizeDelta = new Vector2(size.X - 80, title.sizeDelta.Y);
+        for (int i = 0; i < cards.Length && i < a.Cards.Length; i++)
+            cards[i].anchoredPosition = new Vector2(a.Cards[i].X, -a.Cards[i].Y);
+        PlaceBox(title, a.Title);
+        PlaceBox(logo, a.Logo);
         if (backdrop is not null)
         {
             float cover = MathF.Max(canvas.X / backdropSize.X, canvas.Y / backdropSize.Y);
             backdrop.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, backdropSize * cover);
         }
+    }
+
+    private static void PlaceBox(RectTransform? rt, Rect box)
+    {
+        if (rt is null) return;
+        rt.Place(new Vector2(0, 1), new Vector2(box.x, -box.y), box.size, new Vector2(0, 1));
     }
 }

@@ -17,7 +17,7 @@ namespace Throwdown.Game.Scenes;
 ///
 /// The cards sit side by side in a wide window and in two columns in a tall one (see
 /// <see cref="GalleryLayout"/>). Space presses Play, Enter swaps the panels, the arrows turn the
-/// pages, Esc quits.
+/// pages, Tab turns the window, Esc quits.
 /// </summary>
 public sealed class UiGalleryScene : SceneDefinition
 {
@@ -54,6 +54,9 @@ public sealed class UiGalleryScene : SceneDefinition
         backdropImage.raycastTarget = false;
 
         var arrangement = UiElements.Create("Arrangement", root);
+        var logo = Picture(arrangement, "Logo", Art("logo"), 0, 0, 600, 210);
+        logo.preserveAspect = true;
+        logo.raycastTarget = false;
         var title = Label(arrangement, "Title", "Interface gallery", 40, 12, 1840, 104, 76, White, TextAnchor.MiddleCenter);
         Lettering(title, 5f);
         title.shadow = true;
@@ -72,6 +75,7 @@ public sealed class UiGalleryScene : SceneDefinition
         layout.arrangement = arrangement;
         layout.backdrop = backdrop;
         layout.title = title.rectTransform;
+        layout.logo = logo.rectTransform;
         layout.cards = new[] { controls, pages, panels, stage, text };
 
         var keys = canvasObject.AddComponent<GalleryKeys>();
@@ -328,10 +332,11 @@ public sealed class UiGalleryScene : SceneDefinition
         rt.anchoredPosition = new Vector2(0, 10);
         rt.sizeDelta = new Vector2(-60, GalleryLayout.FooterHeight - 16);
         var hints = rt.gameObject.AddComponent<Text>();
-        hints.text = "Space  Play     Enter  Swap panels     Left / Right  Pages     F11  Full screen     Esc  Quit";
+        hints.text = "Space  Play     Enter  Swap panels     Left / Right  Pages     Tab  Turn the window     F11  Full screen     Esc  Quit";
         hints.fontSize = 30;
         hints.alignment = TextAnchor.MiddleCenter;
         hints.bestFit = true;
+        hints.horizontalOverflow = HorizontalWrapMode.Overflow; // one line, shrunk to the window's width
         hints.minFontSize = 12;
         hints.raycastTarget = false;
         Lettering(hints, 3f);

@@ -130,7 +130,7 @@ public sealed class UiGallerySceneTests : IDisposable
     {
         Assert.Equal(tall, Find<GalleryLayout>("Gallery Canvas").portrait);
         var screen = new Rect(0, 0, width, height);
-        string[] names = { "Controls Card", "Paged View Card", "Fading Panels Card", "Stage Card", "Text Card", "Title" };
+        string[] names = { "Controls Card", "Paged View Card", "Fading Panels Card", "Stage Card", "Text Card", "Title", "Logo" };
         var rects = names.Select(n => (n, r: ScreenRect(Find<RectTransform>(n)))).ToArray();
         foreach (var (n, r) in rects)
             Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= width + 0.5f && r.yMax <= height + 0.5f, $"{n} at {r} leaves the {width}×{height} window");
