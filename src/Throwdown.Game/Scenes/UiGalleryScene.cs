@@ -154,8 +154,11 @@ public sealed class UiGalleryScene : SceneDefinition
         var card = Card(parent, "Paged View Card", "Paged view", 580, 420);
         var pageRead = Label(card, "Page read-out", "Page 1 of 5", 300, 26, 240, 54, 28, Muted, TextAnchor.MiddleRight);
 
-        var viewImage = Picture(card, "Pages", rounded, 40, 92, 500, 236, Ink);
-        viewImage.pixelsPerUnitMultiplier = 1.2f;
+        var frame = Picture(card, "Pages Frame", rounded, 40, 92, 500, 236, Ink);
+        frame.pixelsPerUnitMultiplier = 1.2f;
+        frame.raycastTarget = false;
+        // The view sits inside the frame's rim, so pages passing its edges are cut before the rim.
+        var viewImage = Fill(frame.transform, "Pages", null, Color.Transparent, inset: 8);
         var view = viewImage.gameObject.AddComponent<PagedScrollView>();
         view.Content = UiElements.Create("Content", viewImage.transform);
         (string Name, Color Colour)[] pages =
@@ -166,7 +169,7 @@ public sealed class UiGalleryScene : SceneDefinition
         for (int i = 0; i < pages.Length; i++)
         {
             var page = UiElements.Create($"Page {i + 1}", view.Content);
-            var face = Fill(page, "Card", rounded, pages[i].Colour, inset: 14);
+            var face = Fill(page, "Card", rounded, pages[i].Colour, inset: 6);
             face.pixelsPerUnitMultiplier = 1.2f;
             Lettering(Centred(face.transform, "Number", (i + 1).ToString(), 18, 120), 6f);
             Centred(face.transform, "Name", pages[i].Name, -72, 34).color = Ink;
