@@ -55,6 +55,12 @@ public class GalleryWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(image, heading, p => Near(p, Cream)) >= heading.Area / 3, "the heading sits on the cream card");
         Assert.Equal(0, Count(image, new Region(270, 110, 100, 32), p => !Near(p, Cream)));
 
+        // The title: white letters in a rim of the heading ink (not the font library's black stroke).
+        var title = new Region(480, 30, 320, 50);
+        Assert.True(Count(image, title, p => p.R > 245 && p.G > 245 && p.B > 245) >= 1000, "the title's letters are not white");
+        Assert.True(Count(image, title, p => Near(p, Ink, 10)) >= 800, "the title has no ink outline");
+        Assert.Equal(0, Count(image, title, p => Near(p, (0, 0, 0), 16)));
+
         // The Play button's green face, and the page view's first page in cherry red.
         Assert.True(Count(image, new Region(72, 185, 30, 40), IsGreen) >= 1000, "the Play button is not green");
         Assert.True(Count(image, new Region(500, 170, 280, 110), IsRed) >= 10000, "the paged view does not show its first page");
