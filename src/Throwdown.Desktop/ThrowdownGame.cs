@@ -12,9 +12,12 @@ namespace Throwdown.Desktop;
 
 /// <summary>
 /// The window. Each drawn frame runs exactly one engine frame (<see cref="GameRuntime.Tick"/>), whose
-/// draw step builds the <see cref="DrawList"/> and renders it. While the window is minimised the
-/// engine frames go on without drawing. Input is polled in <see cref="Update"/> and sampled by the
-/// engine at the start of its next frame.
+/// draw step builds the world's <see cref="DrawList"/> and the interface's <see cref="UiRenderList"/>,
+/// weaves them into one <see cref="FrameDrawOrder"/> and renders it. While the window is minimised the
+/// engine frames go on without drawing; an unfocused window goes on as it is (nothing pauses by
+/// itself). Input is polled in <see cref="Update"/> and sampled by the engine at the start of its
+/// next frame. Screen size and full-screen requests from game code are applied there too, before
+/// the frame that sees them.
 /// </summary>
 internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
 {
