@@ -1,0 +1,38 @@
+using System.Globalization;
+using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
+
+namespace Throwdown.Game.Frontend;
+
+/// <summary>
+/// The candy counter: a label that shows the stored balance followed by "$" ("250$", "-5$", "0$"),
+/// in plain digits with no grouping. It reads the store every frame, so a purchase anywhere shows in
+/// the next frame, and builds a new string only when the balance has changed.
+/// </summary>
+public sealed class CandiesCounter : Component
+{
+    /// <summary>The label on the counter's own object (found there when left empty).</summary>
+    public Text? candiesText;
+
+    private int _shown;
+    private string? _shownText;
+    private bool _hasShown;
+
+    /// <summary>The counter's text for <paramref name="balance"/>.</summary>
+    public static string Label(int balance) => balance.ToString(CultureInfo.InvariantCulture) + "$";
+
+    protected override void Update()
+    {
+        if (!candiesText.Exists())
+        {
+            candiesText = GetComponent<Text>();
+            _hasShown = false;
+            if (candiesText is null) return;
+        }
+        int balance = ProgressStore.Candies;
+        if (_hasShown && balance == _shown && ReferenceEquals(candiesText!.text, _shownText)) return;
+        _shown = balance;
+        _hasShown = true;
+        candiesText!.text = _shownText = Label(balance);
+    }
+}
