@@ -11,6 +11,7 @@ namespace Throwdown.Game.Progress;
 /// <item>"FirstCharacter", "SecondCharacter" (int, 0): character list indices of the two slots.</item>
 /// <item>"Stage" (int, 0): world list index of the chosen world.</item>
 /// <item>"Sound", "Music" (float 0–1, 1): volumes.</item>
+/// <item>"Fullscreen" (bool, false): the window fills the display; applied when the game starts.</item>
 /// <item>name + "unlocked" (bool, false): a character, world or equipment part is owned. The three
 ///   kinds share this form, so records of different kinds must not share a name.</item>
 /// <item>character name + "skinunlocked" (bool, false): the alternate look is owned.</item>
@@ -30,6 +31,7 @@ public static class ProgressStore
     public const string StageKey = "Stage";
     public const string SoundKey = "Sound";
     public const string MusicKey = "Music";
+    public const string FullscreenKey = "Fullscreen";
     public const string UnlockedCharactersKey = "UnlockedChars";
     public const string UnlockedWorldsKey = "UnlockedWorlds";
 
@@ -126,6 +128,13 @@ public static class ProgressStore
     {
         get => Prefs.GetFloat(MusicKey, 1f);
         set => Prefs.SetFloat(MusicKey, value);
+    }
+
+    /// <summary>Whether the player last chose full screen (the settings switch or the full-screen keys).</summary>
+    public static bool Fullscreen
+    {
+        get => PrefsExtensions.GetBool(FullscreenKey);
+        set => PrefsExtensions.SetBool(FullscreenKey, value);
     }
 
     public static bool IsUnlocked(string recordName) => PrefsExtensions.GetBool(UnlockedKey(recordName));

@@ -1,0 +1,29 @@
+using Throwdown.Game.Progress;
+
+namespace Throwdown.Game.Frontend;
+
+/// <summary>
+/// The player's full-screen choice, kept under "Fullscreen" (off unless chosen). It is applied once
+/// per run, by the first front-end scene that starts: a stored "on" asks for full screen; a stored
+/// "off" leaves the window as the host opened it, so the host's --fullscreen still wins.
+/// </summary>
+public static class FullscreenSetting
+{
+    private static GameRuntime? _appliedIn;
+
+    /// <summary>Asks for full screen when the stored choice is on; only the first call of a run does anything.</summary>
+    public static void ApplyStoredOnce()
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime is null || ReferenceEquals(_appliedIn, runtime)) return;
+        _appliedIn = runtime;
+        if (ProgressStore.Fullscreen) Screen.fullScreen = true;
+    }
+
+    /// <summary>Stores the choice and asks the host to switch (before the next frame).</summary>
+    public static void Set(bool on)
+    {
+        ProgressStore.Fullscreen = on;
+        Screen.fullScreen = on;
+    }
+}
