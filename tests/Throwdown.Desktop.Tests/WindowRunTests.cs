@@ -30,7 +30,7 @@ public class WindowRunTests(ITestOutputHelper output) : IDisposable
     private ImageResult RunAndShoot(string name, params string[] extra)
     {
         string shot = Path.Combine(_dir, name);
-        var r = GameProcess.Run(Generous, new[] { "--frames", "120", "--screenshot", shot }.Concat(extra).ToArray());
+        var r = GameProcess.Run(Generous, new[] { "--scene", "Playground", "--frames", "120", "--screenshot", shot }.Concat(extra).ToArray());
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{r.StdErr}");
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -67,7 +67,7 @@ public class WindowRunTests(ITestOutputHelper output) : IDisposable
     public void Another_window_size_shows_the_same_height_of_world()
     {
         if (NoDisplay()) return;
-        var image = RunAndShoot("small.png", "--size", "960x540", "--scene", "Playground", "--two-players");
+        var image = RunAndShoot("small.png", "--size", "960x540", "--two-players");
 
         Assert.Equal((960, 540), (image.Width, image.Height));
         AssertLooksLikeThePlayground(image);

@@ -6,10 +6,12 @@ namespace Throwdown.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the play command opens.</summary>
-    public const string First = PlaygroundScene.SceneName;
+    public const string First = SplashScene.SceneName;
 
     public static void RegisterAll()
     {
+        SceneManager.Register(new SplashScene());
+        SceneManager.Register(new MenuScene());
         SceneManager.Register(new PlaygroundScene());
         SceneManager.Register(new UiGalleryScene());
     }

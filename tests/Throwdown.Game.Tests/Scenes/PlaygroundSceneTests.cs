@@ -13,7 +13,7 @@ public class PlaygroundSceneTests
     {
         using var host = new HeadlessHost(1280, 720);
         GameScenes.RegisterAll();
-        host.StartScene(GameScenes.First);
+        host.StartScene(PlaygroundScene.SceneName);
         host.Step();
 
         var cam = Camera.main;

@@ -1,0 +1,46 @@
+using Throwdown.Engine.UI;
+using Throwdown.Game.Frontend;
+using Throwdown.Game.Progress;
+using static Throwdown.Game.Scenes.MenuWidgets;
+
+namespace Throwdown.Game.Scenes;
+
+/// <summary>
+/// The first scene of the game ("Splash"): the game state, the logo over the menu backdrop and a
+/// progress bar that fills while the menu loads in the background (see <see cref="Splash"/>).
+/// </summary>
+public sealed class SplashScene : SceneDefinition
+{
+    public const string SceneName = "Splash";
+
+    public override string Name => SceneName;
+
+    public override IEnumerable<string> Assets => ["sprites/ui/menu_background", "sprites/ui/logo", "sprites/ui/progress_back", "sprites/ui/progress_fill"];
+
+    public override void Build()
+    {
+        GameManager.Place();
+
+        var cameraObject = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>().backgroundColor = new Color(126, 200, 245);
+
+        var canvasObject = new GameObject("Splash Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        var root = canvasObject.transform;
+        FillWith(root, "Backdrop", Art("menu_background"));
+        var box = Design(root, "Layout", new Vector2(1300, 800), new Vector2(0, 30));
+        var logo = Picture(box, "Logo", Art("logo"), Top, new Vector2(0, -230), new Vector2(1200, 420));
+        logo.preserveAspect = true;
+
+        var bar = Picture(box, "Progress Back", Art("progress_back"), Bottom, new Vector2(0, 190), new Vector2(900, 84));
+        var fill = FillWith(bar.transform, "Progress", Art("progress_fill"), inset: 12f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        Lettering(Label(box, "Loading", "Loading…", Bottom, new Vector2(0, 80), new Vector2(700, 80), 54, Color.White), 4f);
+
+        new GameObject("Splash").AddComponent<Splash>().progress = fill;
+    }
+}
