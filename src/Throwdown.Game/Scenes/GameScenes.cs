@@ -12,5 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register(new PlaygroundScene());
         SceneManager.Register(new UiGalleryScene());
+        SceneManager.Register(RosterScene.Selection());
+        SceneManager.Register(RosterScene.Wardrobe());
     }
 }
