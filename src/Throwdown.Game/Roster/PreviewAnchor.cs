@@ -14,10 +14,10 @@ public sealed class PreviewAnchor : Component
     public RectTransform? stand;
 
     /// <summary>Height of the soles on the card, as a fraction of its height from the bottom.</summary>
-    public float feetAt = 0.13f;
+    public float feetAt = 0.07f;
 
     /// <summary>Share of the card's height the fighter takes, soles to hat top.</summary>
-    public float heightShare = 0.72f;
+    public float heightShare = 0.76f;
 
     /// <summary>Model units from the soles to the top of the tallest hat, at model scale 1.</summary>
     public float modelHeight = 3.5f;

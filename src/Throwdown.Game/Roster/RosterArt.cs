@@ -10,7 +10,7 @@ namespace Throwdown.Game.Roster;
 public sealed class RosterArt
 {
     public const string UiFolder = "sprites/ui/";
-    public const string FontFile = "fonts/Quicksand-Bold.ttf";
+    public const string FontPath = Fonts.Folder + "/" + GameSetup.InterfaceFont;
 
     public Font? Font;
 
@@ -23,8 +23,6 @@ public sealed class RosterArt
     public Sprite? Panel, RoundButton, BackIcon, ArrowLeft, ArrowRight;
     public Sprite? GreenButton, BlueButton, OrangeButton;
     public Sprite? Backdrop, CandyIcon;
-
-    private static readonly Dictionary<string, Font?> Fonts = new(StringComparer.Ordinal);
 
     /// <summary>Every picture from the content root, and the interface font (see <see cref="ResolveFont"/>).</summary>
     public static RosterArt Load()
@@ -50,23 +48,18 @@ public sealed class RosterArt
     }
 
     /// <summary>
-    /// The interface font: <see cref="Font.Default"/> when start-up set one, else the bundled font from the
-    /// content root (or, when a test points the root elsewhere, from the program's own content). Loaded once
-    /// per file; a font that cannot be read is logged with its file and the panels' text draws nothing.
+    /// The interface font: <see cref="Font.Default"/> (start-up sets it to the bundled font) or, when it
+    /// is not set, the bundled font itself from the content root. A font that cannot be read is logged by
+    /// the content loader with its file, and the panels' text then draws nothing.
     /// </summary>
     public static Font? ResolveFont()
     {
         if (Font.Default is { } font) return font;
-        string path = Path.Combine(Resources.Root, FontFile);
-        if (!File.Exists(path)) path = Path.Combine(Resources.DefaultRoot, FontFile);
-        lock (Fonts)
+        try { return Resources.Load<Font>(FontPath); }
+        catch (ContentException e)
         {
-            if (Fonts.TryGetValue(path, out var known)) return known;
-            Font? loaded = null;
-            try { loaded = Font.FromFile(path); }
-            catch (FontLoadException e) { Log.Error($"The roster's text has no font: {e.Message}"); }
-            Fonts[path] = loaded;
-            return loaded;
+            Log.Error($"The roster's text has no font: {e.Message}");
+            return null;
         }
     }
 }

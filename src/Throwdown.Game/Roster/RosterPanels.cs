@@ -96,6 +96,9 @@ public static class RosterPanels
         previous.onClick.AddListener(() => TurnPage(scroll, -1));
         var next = IconButton(front, "Next Character", art.RoundButton, art.ArrowRight, CardAnchor, new Vector2(CardSize.X / 2 + 80, CardOffset.Y), new Vector2(120, 126));
         next.onClick.AddListener(() => TurnPage(scroll, +1));
+        var arrows = view.gameObject.AddComponent<PageArrows>();
+        arrows.previous = previous.gameObject;
+        arrows.next = next.gameObject;
 
         IconButton(front, "Back", art.RoundButton, art.BackIcon, new Vector2(0, 1), new Vector2(110, -95), new Vector2(120, 126))
             .onClick.AddListener(s.Back);
@@ -175,7 +178,9 @@ public static class RosterPanels
 
         IconButton(front, "Back", art.RoundButton, art.BackIcon, new Vector2(0, 1), new Vector2(110, -95), new Vector2(120, 126))
             .onClick.AddListener(CloseWardrobe);
-        Heading(front, "Heading", font, "Wardrobe");
+        var heading = Heading(front, "Heading", font, "Wardrobe");
+        heading.rectTransform.anchorMin = heading.rectTransform.anchorMax = new Vector2(CardAnchor.X, 1);
+        heading.rectTransform.sizeDelta = new Vector2(CardSize.X + 100, 110);
 
         var board = UiElements.Create("Board", front);
         board.Place(new Vector2(1, 1), new Vector2(-70, -200), new Vector2(1000, 690), new Vector2(1, 1));
@@ -330,6 +335,8 @@ public static class RosterPanels
     private sealed record DetailSet(GameObject Root, Text Name, Text Description, Text WeaponName, Text WeaponCaption, Text Price,
         Image Frame, Image WeaponIcon, Image WeaponFrame, Image Emblem);
 
+    private const float FrameHeight = 390f; // canvas units: the character frame of a detail set
+
     private static DetailSet Details(RectTransform parent, string name, RosterArt art, bool compact)
     {
         var font = art.Font;
@@ -343,7 +350,7 @@ public static class RosterPanels
         back.raycastTarget = false;
 
         var frame = UiElements.Create("Character Frame", root);
-        frame.Place(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(w - 56, 360), new Vector2(0.5f, 1));
+        frame.Place(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(w - 56, FrameHeight), new Vector2(0.5f, 1));
         var frameImage = frame.gameObject.AddComponent<Image>();
         frameImage.type = ImageType.Sliced;
         frameImage.raycastTarget = false;
@@ -357,14 +364,14 @@ public static class RosterPanels
         nameLabel.bestFit = true;
         nameLabel.minFontSize = 30;
         Outline(nameLabel, 5f);
-        var desc = Label(frame, "Description", font, "", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(w - 56 - 80, 360 - 70 - 140 * k - 30), (int)(38 * k), TextAnchor.UpperLeft, Cream);
+        var desc = Label(frame, "Description", font, "", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(w - 56 - 80, FrameHeight - 36 - 140 * k - 20 - 30), (int)(40 * k), TextAnchor.UpperLeft, Cream);
         desc.rectTransform.pivot = new Vector2(0.5f, 0);
         desc.bestFit = true;
         desc.minFontSize = 18;
         Outline(desc, 3f);
 
         var weaponFrame = UiElements.Create("Weapon Frame", root);
-        weaponFrame.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(w - 56, 270), new Vector2(0.5f, 0));
+        weaponFrame.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(w - 56, 690 - 28 - FrameHeight - 8 - 28), new Vector2(0.5f, 0));
         var weaponFrameImage = weaponFrame.gameObject.AddComponent<Image>();
         weaponFrameImage.type = ImageType.Sliced;
         weaponFrameImage.raycastTarget = false;
