@@ -108,13 +108,13 @@ public sealed class RosterFixture : IDisposable
     /// <summary>What the preview wears on its head and face and which look its body is: "body hat eyes".</summary>
     public string PreviewLook() => $"{Preview.Body!.sprite?.Name} {Preview.Hat!.sprite?.Name} {Preview.Eyes!.sprite?.Name}";
 
-    /// <summary>The store's keys and values, for comparing before and after.</summary>
+    /// <summary>The store's keys and values as saved in its file ("-1", "0.5", a text), for comparing before and after.</summary>
     public static Dictionary<string, string> StoreSnapshot()
     {
         Prefs.Save();
         var text = File.ReadAllText(Prefs.FilePath!);
         var doc = System.Text.Json.JsonDocument.Parse(text);
-        return doc.RootElement.GetProperty("entries").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
+        return doc.RootElement.GetProperty("entries").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.EnumerateObject().Single().Value.ToString());
     }
 
     public void Dispose()
