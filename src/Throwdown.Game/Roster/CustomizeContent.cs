@@ -79,14 +79,16 @@ public sealed class CustomizeContent : Component
     /// <summary>
     /// Opens the wardrobe for the character on the selection screen (an owned one only): rebuilds the
     /// item panel of the last category, switches its tab on, and asks the menu for the wardrobe panel.
+    /// False, with nothing done, for a character not owned.
     /// </summary>
-    public void Open()
+    public bool Open()
     {
-        if (CharacterSelection.Instance?.CurrentCharacter is not { Bought: true }) return;
+        if (CharacterSelection.Instance?.CurrentCharacter is not { Bought: true }) return false;
         Refresh(Type);
         foreach (var tab in tabs)
             if (tab.Exists() && tab.GetComponent<EquipGroup>() is { } group) tab.SetIsOnWithoutNotify(group.index == Type);
         RosterMenu.Show(MenuPanel.Wardrobe);
+        return true;
     }
 
     /// <summary>Leaves without saving: drops the changes (<see cref="Undo"/>) and asks the menu for the selection screen.</summary>

@@ -4,7 +4,9 @@ namespace Throwdown.Game.Roster;
 
 /// <summary>
 /// Lays the children of its object out in rows, left to right and top to bottom, each row centred:
-/// the wardrobe's item buttons. Runs when asked and again whenever the number of children changed.
+/// the wardrobe's item buttons. A child keeps its own size and is scaled to fit its cell, so a button
+/// template drawn at any size keeps its proportions. Runs when asked and again whenever the number of
+/// children changed.
 /// </summary>
 public sealed class ItemGrid : Component
 {
@@ -36,7 +38,12 @@ public sealed class ItemGrid : Component
             float rowWidth = inRow * cellSize.X + (inRow - 1) * spacing.X;
             float x = -rowWidth / 2f + col * (cellSize.X + spacing.X) + cellSize.X / 2f;
             float y = -row * (cellSize.Y + spacing.Y) - cellSize.Y / 2f;
-            rt.Place(new Vector2(0.5f, 1f), new Vector2(x, y), cellSize, new Vector2(0.5f, 0.5f));
+            var size = rt.rect.size;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.anchoredPosition = new Vector2(x, y);
+            float k = size.X > 0f && size.Y > 0f ? MathF.Min(cellSize.X / size.X, cellSize.Y / size.Y) : 1f;
+            rt.transform.localScale = new Vector3(k, k, 1f);
         }
     }
 }

@@ -50,6 +50,7 @@ public static class RosterTemplates
     {
         var root = GameObject.CreateTemplate("EquipButton");
         var background = root.AddComponent<Image>();
+        background.rectTransform.sizeDelta = new Vector2(200f, 200f);
         background.sprite = art.ItemBought;
         background.type = ImageType.Sliced;
         root.AddComponent<Engine.UI.Button>();
@@ -61,7 +62,7 @@ public static class RosterTemplates
         button.HatGO = Layer(root, "Hat", null);
         button.SkinGO = Layer(root, "Skin", null);
         var mark = UiElements.Create("Selected", root.transform);
-        mark.Place(new Vector2(1f, 1f), new Vector2(14f, 14f), new Vector2(64f, 64f));
+        mark.Place(new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(72f, 72f));
         var markImage = mark.gameObject.AddComponent<Image>();
         markImage.sprite = art.Selected;
         markImage.raycastTarget = false;
@@ -73,7 +74,7 @@ public static class RosterTemplates
     private static Image Layer(GameObject root, string name, Sprite? sprite)
     {
         var rt = UiElements.Create(name, root.transform);
-        rt.Stretch(22f);
+        rt.Stretch(30f);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = sprite;
         image.preserveAspect = true;

@@ -43,7 +43,8 @@ public sealed class RosterMenuStandIn : Component, IRosterMenu
 
     protected override void Start()
     {
-        if (openWardrobeAtStart) CustomizeContent.Instance?.Open();
+        if (openWardrobeAtStart && CustomizeContent.Instance?.Open() != true)
+            Log.Warning("The wardrobe opens only for an owned character: the stored first character is not owned, so the selection is shown.");
     }
 
     protected override void Update()
