@@ -129,4 +129,21 @@ public class LoadoutKeysTests
         s.SetPlayer();
         Assert.Equal("Ann.body worn Hat 4 Ann.eyes", f.PreviewLook());
     }
+
+    [Fact]
+    public void The_loadout_reads_slot_1_from_the_second_character_also_against_the_computer_and_is_found_in_the_scene()
+    {
+        using var f = new RosterFixture();
+        Prefs.SetInt(ProgressStore.SecondCharacterKey, 2);
+        Prefs.SetInt("P1CCatHats", 4);
+        Prefs.SetInt("P1CCatSkin", 1);
+        f.Start();
+        GameManager.Instance!.AI = true;
+        var inScene = f.Loadout;
+        CurrentEquip.ForgetInstance();
+
+        Assert.Same(inScene, CurrentEquip.Instance);
+        CurrentEquip.Instance!.Refresh();
+        Assert.Equal("0 -1 -1 | 1 4 -1", f.Worn());
+    }
 }
