@@ -43,6 +43,9 @@ public sealed class CustomizeContent : Component
     /// <summary>Owned items of the open category, "bought/all".</summary>
     public Text? Count;
 
+    /// <summary>The open category's name ("Hats", "Glasses", "Looks").</summary>
+    public Text? CategoryName;
+
     /// <summary>The open category: 0 glasses, 1 hats, 2 looks (the values of <see cref="EquipType"/>).</summary>
     public int Type;
 
@@ -109,6 +112,7 @@ public sealed class CustomizeContent : Component
     public void Refresh(int type)
     {
         Type = type;
+        if (CategoryName is not null && type is >= 0 and <= 2) CategoryName.text = type switch { 0 => "Glasses", 1 => "Hats", _ => "Looks" };
         CheckAllEquipped();
         ShowHideBuy(0);
         RemoveButtons();

@@ -25,12 +25,14 @@ public sealed class LayoutSwitch : Component
     {
         get
         {
-            var canvas = gameObject.GetComponentInParent<Canvas>();
+            var canvas = _canvas is { IsDestroyed: false } known ? known : _canvas = gameObject.GetComponentInParent<Canvas>();
             float scale = canvas is null ? 1f : canvas.rootCanvas.scaleFactor;
             float width = Screen.width / (scale > 0f ? scale : 1f);
             return width < narrowBelow;
         }
     }
+
+    private Canvas? _canvas;
 
     private void Apply()
     {

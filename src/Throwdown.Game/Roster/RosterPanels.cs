@@ -211,6 +211,7 @@ public static class RosterPanels
 
         var caption = Label(board, "Category", font, "", new Vector2(0, 1), new Vector2(44, -30), new Vector2(420, 70), 52, TextAnchor.MiddleLeft, Ink);
         caption.rectTransform.pivot = new Vector2(0, 1);
+        content.CategoryName = caption;
         (string Name, int Type, Sprite? Icon)[] categories =
         {
             ("Hats", (int)Progress.EquipType.Hats, art.TabHats),
@@ -227,15 +228,9 @@ public static class RosterPanels
             tab.onValueChanged.AddListener(equipGroup.Refresh);
             tab.onValueChanged.AddListener(on =>
             {
-                if (!on) return;
-                caption.text = name;
-                RosterMenu.Play(MenuSound.Choose);
+                if (on) RosterMenu.Play(MenuSound.Choose);
             });
-            if (type == content.Type)
-            {
-                tab.SetIsOnWithoutNotify(true);
-                caption.text = name;
-            }
+            if (type == content.Type) tab.SetIsOnWithoutNotify(true);
             content.tabs.Add(tab);
         }
 
