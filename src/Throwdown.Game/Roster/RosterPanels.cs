@@ -184,6 +184,7 @@ public static class RosterPanels
 
         var board = UiElements.Create("Board", front);
         board.Place(new Vector2(1, 1), new Vector2(-70, -200), new Vector2(1000, 690), new Vector2(1, 1));
+        board.gameObject.AddComponent<FitBeside>().obstacle = card;
 
         // Tabs first, so the board's rim is drawn over their feet.
         var tabs = UiElements.Create("Tabs", board);
