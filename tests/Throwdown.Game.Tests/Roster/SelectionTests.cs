@@ -274,4 +274,32 @@ public class SelectionTests
         Assert.True(f.Wardrobe.SaveAllEquip());
         Assert.Equal((-1, -1), (Prefs.GetInt("P0CAnnHats", 0), Prefs.GetInt("P0CAnnGlasses", 0)));
     }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1280, 1024, true)]
+    public void Squarer_windows_get_the_compact_details_and_a_wardrobe_board_that_clears_the_card(int width, int height, bool compact)
+    {
+        using var f = new RosterFixture();
+        var host = f.Start(width: width, height: height);
+        host.Step();
+        var s = f.Selection;
+
+        Assert.Equal((compact, !compact), (s.CharacterName!.gameObject.activeInHierarchy, s.CharacterNameMain!.gameObject.activeInHierarchy));
+        var card = Bounds(s.scroll!);
+        var details = Bounds((compact ? s.CharacterImg : s.CharacterImgMain)!);
+        var board = Bounds(f.Wardrobe.transform.parent!);
+        Assert.True(details.Left > card.Right + 60, $"details from {details.Left}, card to {card.Right}"); // the arrow sits between
+        Assert.True(board.Left > card.Right, $"board from {board.Left}, card to {card.Right}");
+        Assert.True(board.Right <= width && details.Right <= width);
+    }
+
+    private static (float Left, float Right) Bounds(Component c)
+    {
+        var corners = new Vector3[4];
+        c.gameObject.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (corners[0].X, corners[2].X);
+    }
 }
