@@ -82,6 +82,7 @@ public static class RosterPanels
         view.Place(CardAnchor, CardOffset, CardSize, new Vector2(0.5f, 0.5f));
         view.gameObject.AddComponent<Image>().color = Clear; // catches the swipes between the cards' pictures
         var scroll = view.gameObject.AddComponent<PagedScrollView>();
+        view.gameObject.AddComponent<CardBadges>();
         scroll.Content = UiElements.Create("Pages", view);
         s.scroll = scroll;
         s.CharacterPrefab = RosterTemplates.Page(art);

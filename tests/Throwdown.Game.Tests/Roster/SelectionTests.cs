@@ -98,6 +98,13 @@ public class SelectionTests
         card.GetWorldCorners(corners);
         var spot = cam.WorldToScreenPoint(f.SpawnPoint.position);
 
+        // The card's picture is a badge in its top-left corner, out of the fighter's way.
+        var badge = new Vector3[4];
+        f.Selection.scroll.Content!.transform.GetChild(0).GetChild(0).gameObject.GetComponent<RectTransform>()!.GetWorldCorners(badge);
+        Assert.Equal(corners[1].X + 28 * 2 / 3f, badge[1].X, 1f);
+        Assert.Equal(corners[1].Y - 28 * 2 / 3f, badge[1].Y, 1f);
+        Assert.Equal(150 * 2 / 3f, badge[2].X - badge[1].X, 1f);
+
         // 24 % across the view, like the card's centre.
         Assert.Equal(0.24f * 1280, spot.X, 1f);
         Assert.Equal((corners[0].X + corners[2].X) / 2, spot.X, 1f);
