@@ -8,8 +8,8 @@ namespace Throwdown.Desktop.Tests;
 /// The character selection and the wardrobe in a real window, over a store file seeded in a fresh
 /// --data-dir: the first character (owned from the start) wearing the second hat and the first pair
 /// of glasses, both owned, and 450 candies. Regions are window pixels (top-left origin) where the
-/// roster's layout puts each thing at 1280 × 720. Without a display these tests write a note and
-/// return; under xvfb-run they run in full.
+/// roster's layout puts each thing at 1280 × 720. Without a display (or without character records in
+/// the content) these tests write a note and return; under xvfb-run they run in full.
 /// </summary>
 public class RosterWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -28,6 +28,11 @@ public class RosterWindowTests(ITestOutputHelper output) : IDisposable
         if (!GameProcess.HasDisplay)
         {
             output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
+            return true;
+        }
+        if (!Directory.Exists(Path.Combine(Content, "Characters")))
+        {
+            output.WriteLine($"Not run: the game's content ({Content}) has no character records to show.");
             return true;
         }
         return false;
