@@ -21,7 +21,7 @@ public sealed class RosterArt
     public Sprite? Buy, BuyLocked, CanBuy, NoBuy;
     public Sprite? TabOn, TabOff, TabHats, TabGlasses, TabSkin;
     public Sprite? Panel, RoundButton, BackIcon, ArrowLeft, ArrowRight;
-    public Sprite? GreenButton, BlueButton, OrangeButton;
+    public Sprite? GreenButton, BlueButton;
     public Sprite? Backdrop, CandyIcon;
 
     /// <summary>Every picture from the content root, and the interface font (see <see cref="ResolveFont"/>).</summary>
@@ -42,7 +42,7 @@ public sealed class RosterArt
             TabHats = Ui("icon_tab_hats"), TabGlasses = Ui("icon_tab_glasses"), TabSkin = Ui("icon_tab_skin"),
             Panel = Ui("panel"), RoundButton = Ui("round_button"), BackIcon = Ui("icon_back"),
             ArrowLeft = Ui("icon_arrow_left"), ArrowRight = Ui("icon_arrow_right"),
-            GreenButton = Ui("button_green"), BlueButton = Ui("button_blue"), OrangeButton = Ui("button_orange"),
+            GreenButton = Ui("button_green"), BlueButton = Ui("button_blue"),
             Backdrop = Ui("menu_background"), CandyIcon = Ui("candy_icon"),
         };
     }

@@ -17,7 +17,8 @@ namespace Throwdown.Game.Tests.Roster;
 /// a temporary folder holding the committed interface art, font and sounds, and fixture records:
 /// characters (Ann, the free first one; Bob, 300 and a 300 look; Cat, free with a free look; "Ab Cd",
 /// 500), eight hats and eight glasses (item 0 costs 300, item 1 nothing, the rest 50 each), one world,
-/// one weapon, a fighter model with the ten renderers and a body that would simulate, and the two
+/// one weapon, a fighter model with the ten renderers, a body that would simulate and an animator with an
+/// idle and three win states, and the two
 /// interface templates. Every body-part, portrait and icon sprite is a named one-pixel picture, so the
 /// tests can read what the preview and the buttons show by name. Seed the store before
 /// <see cref="Start"/>; the store file lives in the fixture's folder.
@@ -165,9 +166,14 @@ public sealed class RosterFixture : IDisposable
                     """);
         f.WriteWorlds("Hills");
         f.Write("Weapons/Sling.json", """{ "template": { "name": "Sling", "components": [ { "type": "Bullet" } ] } }""");
+        f.Write("animations/fighter.controller.json", """
+            { "layers": [ { "defaultState": "Idle_base", "states": [
+                { "name": "Idle_base", "loop": true },
+                { "name": "Win_1", "loop": true }, { "name": "Win_2", "loop": true }, { "name": "Win_3", "loop": true } ] } ] }
+            """);
         f.Write("Models/Fighter.json", """
             { "template": {
-                "components": [ { "type": "CharacterModel", "fields": {
+                "components": [ { "type": "Animator", "fields": { "controller": "animations/fighter" } }, { "type": "CharacterModel", "fields": {
                     "Body": { "ref": "body", "component": "SpriteRenderer" },
                     "Hat": { "ref": "body/hat", "component": "SpriteRenderer" },
                     "Eyes": { "ref": "body/eyes", "component": "SpriteRenderer" },

@@ -309,4 +309,19 @@ public class SelectionTests
         c.gameObject.GetComponent<RectTransform>()!.GetWorldCorners(corners);
         return (corners[0].X, corners[2].X);
     }
+
+    [Fact]
+    public void Every_five_seconds_the_preview_plays_one_of_its_win_animations()
+    {
+        using var f = new RosterFixture();
+        var host = f.Start();
+        var animator = f.Preview.gameObject.GetComponent<Engine.Animation.Animator>()!;
+        host.Advance(4.9f);
+        Assert.True(animator.IsInState("Idle_base"));
+
+        host.Advance(0.2f);
+
+        Assert.Contains(animator.GetCurrentStateInfo().name, new[] { "Win_1", "Win_2", "Win_3" });
+        Assert.Empty(f.Capture.AtLeast(LogLevel.Warning));
+    }
 }
