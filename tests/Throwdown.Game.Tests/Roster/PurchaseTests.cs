@@ -202,4 +202,19 @@ public class PurchaseTests
                       "No menu in the scene: the main menu is not shown."], lines);
         Assert.Empty(host.Audio.Plays);
     }
+
+    [Fact]
+    public void The_buy_sound_takes_the_sound_volume_stored_at_that_moment_and_plays_silent_at_0()
+    {
+        using var f = new RosterFixture();
+        Prefs.SetInt(ProgressStore.CandiesKey, 1000);
+        Prefs.SetInt(ProgressStore.FirstCharacterKey, 1);
+        var host = f.Start();
+        Prefs.SetFloat(ProgressStore.SoundKey, 0f); // changed after the scene started
+
+        f.Selection.BuyCharacter();
+
+        var buy = Assert.Single(host.Audio.PlaysOf("buy"));
+        Assert.Equal(0f, buy.Volume);
+    }
 }
