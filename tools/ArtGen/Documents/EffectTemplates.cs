@@ -8,6 +8,7 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// (a projectile's end removes the copy after that effect's duration); the debris pieces, which carry
 /// Destroy; the rolling fire effect, which carries Fireball; and the dotted trajectory preview.
 /// Impacts that throw debris last 3 s, as long as their debris does, so the pieces are not cut short.
+/// Every effect has its own fixed seed, so effects never draw from the game's global random source.
 /// </summary>
 public static class EffectTemplates
 {
@@ -84,7 +85,7 @@ public static class EffectTemplates
         ("startSize", Range(size.Item1, size.Item2)), ("startRotation", Range(-30, 30)),
         ("startColor", Obj(("min", colour.Item1), ("max", colour.Item2))),
         ("gravityModifier", Num(gravity)), ("simulationSpace", "World"), ("maxParticles", Math.Max(16, count * 2)),
-        ("playOnAwake", true), ("randomSeed", seed), ("autoRandomSeed", true),
+        ("playOnAwake", true), ("randomSeed", seed),
         ("rateOverTime", 0), ("bursts", Arr(Obj(("time", 0), ("count", count)))),
         ("shape", shape), ("shapeAngle", Num(shapeAngle)), ("shapeRadius", Num(radius)),
         ("sizeOverLifetime", Obj(("enabled", true), ("start", 1), ("end", Num(0.3)))),
