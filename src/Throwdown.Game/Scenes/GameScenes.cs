@@ -14,5 +14,6 @@ public static class GameScenes
         SceneManager.Register(new UiGalleryScene());
         SceneManager.Register(RosterScene.Selection());
         SceneManager.Register(RosterScene.Wardrobe());
+        SceneManager.Register(new ContentGalleryScene());
     }
 }
