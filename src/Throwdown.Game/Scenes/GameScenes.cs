@@ -14,5 +14,8 @@ public static class GameScenes
         SceneManager.Register(new MenuScene());
         SceneManager.Register(new PlaygroundScene());
         SceneManager.Register(new UiGalleryScene());
+        SceneManager.Register(RosterScene.Selection());
+        SceneManager.Register(RosterScene.Wardrobe());
+        SceneManager.Register(new ContentGalleryScene());
     }
 }
