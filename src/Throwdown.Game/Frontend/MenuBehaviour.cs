@@ -1,6 +1,7 @@
 using System.Collections;
 using Throwdown.Engine.Audio;
 using Throwdown.Engine.UI;
+using Throwdown.Game.Roster;
 
 namespace Throwdown.Game.Frontend;
 
@@ -26,8 +27,12 @@ namespace Throwdown.Game.Frontend;
 /// (when it is still visible, as the main menu is under the settings) and its fade-in run as one
 /// sequence on its group. A press of the settings toggle while its delayed switch is waiting does
 /// nothing.</para>
+///
+/// <para>The roster's panels reach it as their <see cref="IRosterMenu"/>: their panel names map to the
+/// panel fields, the buy sound is <see cref="buyClip"/>, and their choose sound is
+/// <see cref="PlayChooseSound"/>, held back in a burst like every other.</para>
 /// </summary>
-public sealed class MenuBehaviour : Component
+public sealed class MenuBehaviour : Component, IRosterMenu
 {
     /// <summary>Seconds of game time of a fade-out, of the wait before a fade-in, and of the fade-in.</summary>
     public const float FadeTime = 0.15f;
@@ -70,6 +75,9 @@ public sealed class MenuBehaviour : Component
     /// <summary>Seconds of game time; the choose sound plays only once the game time is past it.</summary>
     public float lastSoundTime;
 
+    /// <summary>Paged views whose page changes play the choose sound, from the menu's start on (not the pages they open at).</summary>
+    public List<PagedScrollView> chooseViews = new();
+
     // Seconds: game time is read as a float, a hair off a frame's sum; far below a frame.
     private const float TimeSlack = 1e-4f;
 
@@ -106,6 +114,8 @@ public sealed class MenuBehaviour : Component
             group.alpha = first ? 1f : 0f;
         }
         shownPanel = mainMenu;
+        foreach (var view in chooseViews)
+            if (view.Exists()) view.PageChanged.AddListener(_ => PlayChooseSound());
     }
 
     protected override void OnDestroy()
@@ -142,6 +152,23 @@ public sealed class MenuBehaviour : Component
         var shownGroup = OwnGroup(toShow);
         if (shownGroup is not null)
             _fades[menus.IndexOf(toShow)] = StartCoroutine(overlay ? SetAlphaOn(shownGroup) : FadeOutThenIn(shownGroup));
+    }
+
+    /// <summary>Switches to one of the panels the roster names.</summary>
+    public void ShowMenu(MenuPanel panel) => ShowMenu(panel switch
+    {
+        MenuPanel.MainMenu => mainMenu,
+        MenuPanel.CharacterSelection => characterSelect,
+        MenuPanel.WorldSelection => worldSelect,
+        MenuPanel.Wardrobe => customize,
+        _ => null,
+    });
+
+    /// <summary>Plays one of the roster's interface sounds.</summary>
+    public void PlaySound(MenuSound sound)
+    {
+        if (sound == MenuSound.Choose) PlayChooseSound();
+        else PlayClip(buyClip);
     }
 
     /// <summary>The choose sound, at most once per <see cref="ChooseInterval"/> of game time.</summary>

@@ -98,9 +98,9 @@ public sealed class MenuScene : SceneDefinition
         main.TwoPlayers.onClick.AddListener(() => menu.ShowMenu(menu.characterSelect));
         main.Settings.onClick.AddListener(menu.MaskSettings);
         main.Quit.onClick.AddListener(menu.Exit);
-        roster.Wire(menu);
         world.Back.onClick.AddListener(() => menu.ShowMenu(menu.characterSelect));
-        world.Selection.scroll!.PageChanged.AddListener(_ => menu.PlayChooseSound());
+        if (roster.RosterView is { } rosterView) menu.chooseViews.Add(rosterView);
+        menu.chooseViews.Add(world.Selection.scroll!);
         world.Selection.BuyButton!.onClick.AddListener(world.Selection.BuyWorld);
         world.Selection.PlayButton!.onClick.AddListener(loader.LoadGame);
         world.Previous.onClick.AddListener(() => world.Selection.TurnPage(-1));

@@ -1,53 +1,41 @@
 using Throwdown.Engine.UI;
-using Throwdown.Game.Frontend;
-using Throwdown.Game.Progress;
-using static Throwdown.Game.Scenes.MenuWidgets;
+using Throwdown.Game.Roster;
 
 namespace Throwdown.Game.Scenes;
 
 /// <summary>
-/// The menu's character selection and wardrobe panels: what the menu needs of them (the two panel
-/// objects, their back controls, the computer choice) and where their controls meet the menu.
-/// Until the roster's own panels are in, a plain selection that takes the stored first fighter
-/// and a wardrobe without items stand in their place.
+/// The roster's two panels mounted in the menu as its character selection and wardrobe, and what the
+/// menu needs of them: the panel objects, their back controls (Esc presses them), the roster view
+/// (its page changes play the choose sound) and the computer choice of the main menu's buttons.
+/// The panels reach the menu themselves, through <see cref="IRosterMenu"/>.
 /// </summary>
 internal sealed class RosterMount
 {
-    public required GameObject CharacterSelect { get; init; }
-    public required GameObject Customize { get; init; }
-    public required Button CharacterBack { get; init; }
-    public required Button WardrobeBack { get; init; }
-    private Button Next { get; init; } = null!;
-
-    /// <summary>Whether the second fighter is the computer.</summary>
-    public void SetAI(bool computer)
+    private RosterMount(RosterUi ui, Button characterBack, Button wardrobeBack)
     {
-        if (GameManager.Instance.Exists()) GameManager.Instance!.AI = computer;
+        Ui = ui;
+        CharacterBack = characterBack;
+        WardrobeBack = wardrobeBack;
     }
 
+    public RosterUi Ui { get; }
+    public GameObject CharacterSelect => Ui.SelectionPanel;
+    public GameObject Customize => Ui.WardrobePanel;
+    public Button CharacterBack { get; }
+    public Button WardrobeBack { get; }
+    public PagedScrollView? RosterView => Ui.Selection.scroll;
+
+    /// <summary>Whether the computer plays the second fighter (the main menu's "1 Player" and "2 Players").</summary>
+    public void SetAI(bool computer) => Ui.Selection.SetAI(computer);
+
+    /// <summary>Builds the loadout, the preview's spawn point and both panels under <paramref name="canvas"/>.</summary>
     public static RosterMount Build(Canvas canvas)
     {
-        var selection = Panel(canvas.transform, "Character Selection");
-        var front = Layer(selection, "Widgets", MenuScene.FrontLayer, MenuScene.PanelOrder);
-        Lettering(Label(front, "Heading", "Choose your fighter", Top, new Vector2(0, -95), new Vector2(1000, 110), 80, Color.White), 5f);
-        var back = RoundButton(front, "Back", "icon_back", TopLeft, new Vector2(110, -95), 120);
-        var next = BigButton(front, "Next", "green", "Next", BottomRight, new Vector2(-260, 120), new Vector2(400, 130));
-
-        var wardrobe = Panel(canvas.transform, "Wardrobe");
-        var wardrobeFront = Layer(wardrobe, "Widgets", MenuScene.FrontLayer, MenuScene.PanelOrder);
-        var wardrobeBack = RoundButton(wardrobeFront, "Back", "icon_back", TopLeft, new Vector2(110, -95), 120);
-        return new RosterMount
-        {
-            CharacterSelect = selection.gameObject, Customize = wardrobe.gameObject,
-            CharacterBack = back, WardrobeBack = wardrobeBack, Next = next,
-        };
+        var ui = RosterPanels.Build(canvas);
+        return new RosterMount(ui, BackControl(ui.SelectionPanel), BackControl(ui.WardrobePanel));
     }
 
-    /// <summary>Binds the panels' controls to the menu.</summary>
-    public void Wire(MenuBehaviour menu)
-    {
-        CharacterBack.onClick.AddListener(() => menu.ShowMenu(menu.mainMenu));
-        Next.onClick.AddListener(() => menu.ShowMenu(menu.worldSelect));
-        WardrobeBack.onClick.AddListener(() => menu.ShowMenu(menu.characterSelect));
-    }
+    private static Button BackControl(GameObject panel) =>
+        panel.transform.Find("Widgets/Back")?.gameObject.GetComponent<Button>()
+        ?? throw new InvalidOperationException($"The roster panel \"{panel.name}\" has no back control at Widgets/Back.");
 }
