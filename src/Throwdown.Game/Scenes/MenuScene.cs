@@ -151,7 +151,7 @@ public sealed class MenuScene : SceneDefinition
     {
         var panel = Panel(root, "Main Menu");
         var front = Layer(panel, "Widgets", FrontLayer, PanelOrder);
-        var logo = Picture(front, "Logo", Art("logo"), Top, new Vector2(0, -230), new Vector2(900, 315));
+        var logo = Picture(front, "Logo", Art("logo"), Top, new Vector2(0, -235), new Vector2(840, 294));
         logo.preserveAspect = true;
 
         var column = Design(front, "Buttons", new Vector2(620, 480), new Vector2(0, -190));

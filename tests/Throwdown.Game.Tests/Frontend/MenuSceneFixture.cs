@@ -1,0 +1,85 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Content;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Hosting;
+using Throwdown.Engine.Storage;
+using Throwdown.Engine.UI;
+using Throwdown.Game.Frontend;
+using Throwdown.Game.Progress;
+using Throwdown.Game.Scenes;
+
+namespace Throwdown.Game.Tests.Frontend;
+
+/// <summary>
+/// The game's own scenes over the committed content, headless at 1280 × 720, with the store in a
+/// fresh folder. Seed the store before <see cref="Start"/>. Disposing puts back the statics the game's
+/// set-up changes (project settings, default font, the progress layer's instances) and closes the store.
+/// </summary>
+public sealed class MenuSceneFixture : IDisposable
+{
+    private readonly ProjectSettings _savedSettings = ProjectSettings.Current;
+    private readonly Font? _savedFont = Font.Default;
+    private readonly string _savedRoot = Resources.Root;
+    private readonly bool _savedConsole = Engine.Core.Log.WriteToConsole;
+    private readonly string _folder = Directory.CreateTempSubdirectory("throwdown-menu-").FullName;
+
+    public MenuSceneFixture(float frameTime = 1f / 60f)
+    {
+        Engine.Core.Log.WriteToConsole = false;
+        Log = Engine.Core.Log.Capture();
+        Resources.Root = Resources.DefaultRoot;
+        GameManager.ResetStaticsForTests();
+        Prefs.Open(StoreFolder);
+        Host = new HeadlessHost(1280, 720, frameTime);
+        GameSetup.Initialize();
+    }
+
+    public HeadlessHost Host { get; }
+    public LogCapture Log { get; }
+    public string StoreFolder => Path.Combine(_folder, "store");
+
+    public MenuBehaviour Menu => MenuBehaviour.Instance ?? throw new InvalidOperationException("No menu is running.");
+
+    /// <summary>Builds <paramref name="scene"/> and runs its first frame.</summary>
+    public void Start(string scene = MenuScene.SceneName)
+    {
+        Host.StartScene(scene);
+        Host.Step();
+    }
+
+    public static T Find<T>(string objectName) where T : Component =>
+        EngineObject.FindObjectsOfType<T>().Single(c => c.gameObject.name == objectName);
+
+    /// <summary>The control's centre on screen, where a finger would press it.</summary>
+    public static Vector2 CentreOf(Component c)
+    {
+        var rt = c.GetComponent<RectTransform>()!;
+        var r = rt.rect;
+        var p = rt.transform.TransformPoint(new Vector3(r.center, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses and releases the pointer on the control, then lets <paramref name="settle"/> seconds pass.</summary>
+    public void Click(Component control, float settle = 0.5f)
+    {
+        Host.Click(CentreOf(control));
+        Host.Advance(settle);
+    }
+
+    /// <summary>The active button of that name.</summary>
+    public static Button Button(string objectName) => Find<Button>(objectName);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+        GameManager.ResetStaticsForTests();
+        Prefs.Close();
+        Resources.Root = _savedRoot;
+        ProjectSettings.Current = _savedSettings;
+        Font.Default = _savedFont;
+        Engine.Core.Log.WriteToConsole = _savedConsole;
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,143 @@
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Input;
+using Throwdown.Engine.Storage;
+using Throwdown.Engine.UI;
+using Throwdown.Game.Frontend;
+using Throwdown.Game.Progress;
+using Throwdown.Game.Roster;
+using static Throwdown.Game.Tests.Frontend.MenuFixture;
+
+namespace Throwdown.Game.Tests.Frontend;
+
+/// <summary>The real menu scene over the committed content, driven by the pointer on its buttons and by keys.</summary>
+public sealed class MenuSceneTests : IDisposable
+{
+    private readonly MenuSceneFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private MenuBehaviour Menu => _f.Menu;
+
+    [Fact]
+    public void The_menu_starts_on_its_own_with_the_game_state_the_main_menu_usable_and_the_music_playing_at_the_stored_volume()
+    {
+        Prefs.SetFloat("Music", 0.4f);
+        _f.Start();
+
+        Assert.NotNull(GameManager.Instance);
+        Assert.True(Usable(Menu.mainMenu!));
+        Assert.All(Menu.menus.Skip(1), p => Assert.True(Hidden(p), p.name));
+        var music = Assert.Single(_f.Host.Audio.Plays);
+        Assert.Equal(("menu_music", 0.4f, true), (music.Clip, music.Volume, music.Loop));
+        Assert.Empty(_f.Log.AtLeast(LogLevel.Warning));
+        Assert.Same(Menu, RosterMenu.Find());
+    }
+
+    [Theory]
+    [InlineData("1 Player", true)]
+    [InlineData("2 Players", false)]
+    public void The_main_menu_buttons_choose_the_opponent_and_open_the_character_selection(string button, bool computer)
+    {
+        _f.Start();
+        _f.Click(MenuSceneFixture.Button(button));
+
+        Assert.Equal(computer, GameManager.Instance!.AI);
+        Assert.True(Usable(Menu.characterSelect!));
+        Assert.Equal(["button"], _f.Host.Audio.Plays.Skip(1).Select(p => p.Clip));
+    }
+
+    /// <summary>How to reach each panel from the main menu, by its controls.</summary>
+    private void Open(string panel)
+    {
+        switch (panel)
+        {
+            case "Main Menu":
+                break;
+            case "Settings":
+                _f.Click(MenuSceneFixture.Button("Settings"), 0.9f);
+                break;
+            default:
+                _f.Click(MenuSceneFixture.Button("1 Player"));
+                if (panel == "Wardrobe") _f.Click(MenuSceneFixture.Button("Customize Button"));
+                if (panel == "World Selection") _f.Click(MenuSceneFixture.Button("Next Button"));
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("Character Selection", "Main Menu")]
+    [InlineData("World Selection", "Character Selection")]
+    [InlineData("Wardrobe", "Character Selection")]
+    [InlineData("Settings", "Main Menu")]
+    [InlineData("Main Menu", "Main Menu")]
+    public void Esc_presses_the_shown_panels_back_control(string from, string to)
+    {
+        _f.Start();
+        Open(from);
+        var shown = Menu.menus.Single(p => p.name == from);
+        Assert.True(Usable(shown), $"{from} is usable before Esc");
+        int sounds = _f.Host.Audio.Plays.Count;
+
+        _f.Host.Press(Key.Escape);
+        _f.Host.Advance(from == "Settings" ? 0.9f : 0.5f);
+
+        Assert.True(Usable(Menu.menus.Single(p => p.name == to)), $"Esc from {from} shows {to}");
+        Assert.Equal(from == "Main Menu" ? 0 : 1, _f.Host.Audio.PlaysOf("button").Count() - _f.Host.Audio.Plays.Take(sounds).Count(p => p.Clip == "button"));
+    }
+
+    /// <summary>A match scene that only stands there, for the menu to load.</summary>
+    private sealed class StandInMatch : SceneDefinition
+    {
+        public override string Name => "Game";
+        public override void Build() => new GameObject("Arena");
+    }
+
+    [Fact]
+    public void Esc_does_nothing_while_the_panel_still_fades_in_or_while_a_match_loads()
+    {
+        _f.Start();
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("1 Player")));
+        _f.Host.Press(Key.Escape); // the selection is still fading in
+        _f.Host.Advance(0.5f);
+        Assert.True(Usable(Menu.characterSelect!));
+
+        _f.Host.RegisterScene(new StandInMatch());
+        _f.Click(MenuSceneFixture.Button("Next Button"));
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("Play")));
+        Assert.True(EngineObject.FindObjectOfType<AsyncLoader>()!.isLoading);
+        _f.Host.Press(Key.Escape);
+        _f.Host.Advance(0.5f);
+        Assert.True(Usable(Menu.worldSelect!));
+        Assert.Equal(["button", "button", "button", "play"], _f.Host.Audio.Plays.Skip(1).Select(p => p.Clip));
+    }
+
+    [Fact]
+    public void Quit_ends_the_run_once_the_stores_pending_write_is_on_disk()
+    {
+        _f.Start();
+        Prefs.SetInt("Candies", 42);
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("Quit")));
+
+        Assert.True(_f.Host.Runtime.HasQuit);
+        Assert.Contains("\"Candies\"", File.ReadAllText(Path.Combine(_f.StoreFolder, "prefs.json")));
+    }
+
+    [Fact]
+    public void Turning_the_roster_and_the_world_view_plays_the_choose_sound()
+    {
+        _f.Start();
+        _f.Click(MenuSceneFixture.Button("1 Player"));
+        var rosterView = CharacterSelection.Instance!.scroll!;
+        rosterView.CurrentPage = 1; // a swipe that settles on the next page
+        _f.Host.Advance(0.2f);
+        Assert.Single(_f.Host.Audio.PlaysOf("choose"));
+
+        rosterView.CurrentPage = 0; // back to the owned first fighter
+        _f.Host.Advance(0.2f);
+        Assert.Equal(2, _f.Host.Audio.PlaysOf("choose").Count());
+        _f.Click(MenuSceneFixture.Button("Next Button"));
+        _f.Click(MenuSceneFixture.Button("Next World"));
+        Assert.Equal(3, _f.Host.Audio.PlaysOf("choose").Count());
+        Assert.Equal(1, Prefs.GetInt("Stage"));
+    }
+}
