@@ -1,0 +1,109 @@
+using Throwdown.Game.Arena;
+using Throwdown.Game.Progress;
+
+namespace Throwdown.Game.Scenes;
+
+/// <summary>
+/// One generated arena of the chosen world ("Stage" in the store), for looking at the arena on its
+/// own and for screenshots: a game state if none is there yet, the camera, the first arena variant
+/// of "Arenas/N" that carries a <see cref="MapGenerator"/> (or, when the world has none, a built-in
+/// one made of the committed tiles), its dressing, the world's scrolling backgrounds and strips,
+/// two far parallax layers and a slow camera pan.
+/// </summary>
+public sealed class ArenaScene : SceneDefinition
+{
+    public const string SceneName = "Arena";
+
+    public override string Name => SceneName;
+
+    /// <summary>Half the view's height, in world units: a 20-row arena shows from row 2.5 to 17.5.</summary>
+    public const float CameraSize = 7.5f;
+
+    public const float PanReach = 5f; // world units leftwards
+    public const float PanPeriod = 24f; // seconds of game time
+
+    /// <summary>The built-in arena's settings.</summary>
+    public const int BuiltInMinWidth = 24, BuiltInMaxWidth = 30, BuiltInHeight = 20;
+
+    /// <summary>The far layers' parallax magnitudes and their drawing order, farthest first.</summary>
+    public static readonly (string Picture, float Magnitude, float Y, int Order)[] FarLayers =
+    [
+        ("far_0", 0.9f, 3.5f, -200),
+        ("far_1", 0.75f, 2.5f, -190),
+    ];
+
+    public override void Build()
+    {
+        if (!GameManager.Instance.Exists()) GameManager.Place();
+        int world = ChosenWorld.Index;
+
+        var cameraObject = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = CameraSize;
+        camera.backgroundColor = ArenaWorlds.SkyOf(world);
+        var pan = cameraObject.AddComponent<CameraPan>();
+        pan.reach = PanReach;
+        pan.period = PanPeriod;
+        pan.rightLimit = 30f;
+
+        var generator = PlaceArena(world);
+
+        var dressing = new GameObject("Arena Dressing").AddComponent<ArenaDressing>();
+        dressing.generator = generator;
+        dressing.decoration = Resources.Load<Sprite>($"sprites/tiles/{ArenaWorlds.ThemeOf(world)}/object_02");
+        dressing.candy = Resources.Load<Sprite>("sprites/effects/candy");
+
+        // The areas reach left of the farthest the pan shows, so pieces go before they are seen to go.
+        float halfWidth = CameraSize * camera.aspect;
+        ScrollingScenery.Place(areaLeft: -(halfWidth + PanReach + 2f));
+
+        foreach (var (picture, magnitude, y, order) in FarLayers)
+        {
+            var sprite = Resources.Load<Sprite>($"{ArenaWorlds.PictureFolder(world)}/{picture}");
+            if (sprite is null) continue;
+            var layer = new GameObject($"Far layer {picture}");
+            layer.transform.position = new Vector3(0f, y, 0f);
+            var r = layer.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.sortingLayerName = "Background";
+            r.sortingOrder = order;
+            layer.AddComponent<Paralax>().magnitude = magnitude;
+        }
+    }
+
+    /// <summary>Copies the world's first generated arena variant, or builds the built-in one; gives its generator.</summary>
+    private static MapGenerator? PlaceArena(int world)
+    {
+        string folder = $"Arenas/{world}";
+        foreach (var template in Resources.LoadAll<GameObject>(folder))
+        {
+            if (template.GetComponentInChildren<MapGenerator>(includeInactive: true) is null) continue;
+            return EngineObject.Instantiate(template).GetComponentInChildren<MapGenerator>(includeInactive: true);
+        }
+        Log.Warning($"Arena scene: no arena variant in \"{folder}\" carries a MapGenerator; showing the built-in arena.");
+        return BuildBuiltInArena();
+    }
+
+    private static MapGenerator BuildBuiltInArena()
+    {
+        var themes = ThemeTiles.LoadAll();
+        var go = new GameObject("Built-in Arena");
+        var map = go.AddComponent<Tilemap>();
+        var renderer = go.AddComponent<TilemapRenderer>();
+        renderer.sortingLayerName = "Stage";
+        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        go.AddComponent<TilemapCollider2D>();
+        go.AddComponent<CompositeCollider2D>();
+        ThemeTiles.Fill(go.AddComponent<GroundTileAdjuster>(), themes, t => t.Ground);
+        ThemeTiles.Fill(go.AddComponent<TrapsAdjuster>(), themes, t => t.Traps);
+        ThemeTiles.Fill(go.AddComponent<BGObjectsTileAdjuster>(), themes, t => t.Objects);
+        var generator = go.AddComponent<MapGenerator>();
+        generator.MinWidth = BuiltInMinWidth;
+        generator.MaxWidth = BuiltInMaxWidth;
+        generator.Height = BuiltInHeight;
+        generator.Tilemap = map;
+        generator.Tile = themes[0].Ground[4]; // fill: the surface map draws the edges over it
+        return generator;
+    }
+}
