@@ -7,7 +7,8 @@ namespace Throwdown.Game.Arena;
 /// chosen world) and lays a copy of each at the origin; whenever a piece tagged "BG" enters its
 /// trigger area it makes a fresh copy of that piece's template (by its <see cref="MoveBG.number"/>) at
 /// (30, 0, 0), and whenever one leaves the area it removes it. Contacts of any other tag pass. Copies
-/// have no rotation and no parent. See <see cref="ScrollingScenery"/> for the area that makes the
+/// have no rotation and no parent. The pieces laid at start hold still until the area has seen them
+/// (<see cref="OpeningHold"/>). See <see cref="ScrollingScenery"/> for the area that makes the
 /// pieces wrap.
 /// </summary>
 public sealed class BGSpawner : Component
@@ -17,6 +18,8 @@ public sealed class BGSpawner : Component
 
     private GameObject[] bgs = [];
     private Vector3 spawnPosition = new(30f, 0f, 0f); // world units: one piece's width to the right of the origin
+
+    private readonly OpeningHold _hold = new();
 
     /// <summary>The folder the pieces came from, once started.</summary>
     public string Folder { get; private set; } = "";
@@ -33,12 +36,15 @@ public sealed class BGSpawner : Component
             Log.Error($"BGSpawner on \"{name}\": the folder \"{Folder}\" (root {Resources.Root}) holds no background pieces; no background scrolls.");
             return;
         }
-        foreach (var piece in bgs) Instantiate(piece, Vector3.Zero, 0f);
+        foreach (var piece in bgs) _hold.Hold(Instantiate(piece, Vector3.Zero, 0f));
     }
+
+    protected override void FixedUpdate() => _hold.AfterFirstStep($"BGSpawner on \"{name}\"", Folder);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(PieceTag)) return;
+        _hold.Release(other);
         var mover = other.GetComponent<MoveBG>();
         if (mover is null)
         {

@@ -16,8 +16,9 @@ namespace Throwdown.Game.Arena;
 /// appear at 30 to continue it (the area's small reach right of 0 lets that happen before a gap can
 /// open, for speeds up to about 6 units per second at 0.02 s steps). A piece leaves the area, and
 /// is removed, once its right edge has passed the area's left edge: put that edge left of anything
-/// the camera shows. Copies appear at x = 30, so a view reaching right of x = 30 sees the scenery's
-/// end now and then.
+/// the camera shows. The scenery therefore always covers x = 0 to 30: pieces start at the origin and
+/// copies appear at x = 30, so a view reaching right of 30 sees the scenery's end now and then, and
+/// one reaching left of 0 sees it until the first pieces have moved that far.
 /// </summary>
 public static class ScrollingScenery
 {

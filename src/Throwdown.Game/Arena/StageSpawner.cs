@@ -8,7 +8,7 @@ namespace Throwdown.Game.Arena;
 /// strip tagged "Stage" enters its trigger area it copies a strip drawn from [1, count) of the
 /// engine's random source (never the opening strip) at (30, 0, 0), and whenever one leaves the area
 /// it removes it. Contacts of any other tag pass. Copies have no rotation and no parent; strips move
-/// by their own <see cref="MoveBG"/>.
+/// by their own <see cref="MoveBG"/>, strip 0 once the area has seen it (<see cref="OpeningHold"/>).
 /// </summary>
 public sealed class StageSpawner : Component
 {
@@ -17,6 +17,8 @@ public sealed class StageSpawner : Component
 
     private GameObject[] stages = [];
     private Vector3 spawnPosition = new(30f, 0f, 0f); // world units: one strip's width to the right of the origin
+
+    private readonly OpeningHold _hold = new();
 
     /// <summary>The folder the strips came from, once started.</summary>
     public string Folder { get; private set; } = "";
@@ -33,12 +35,15 @@ public sealed class StageSpawner : Component
             Log.Error($"StageSpawner on \"{name}\": the folder \"{Folder}\" (root {Resources.Root}) holds no stage strips; no strip is laid.");
             return;
         }
-        Instantiate(stages[0], Vector3.Zero, 0f);
+        _hold.Hold(Instantiate(stages[0], Vector3.Zero, 0f));
     }
+
+    protected override void FixedUpdate() => _hold.AfterFirstStep($"StageSpawner on \"{name}\"", Folder);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(StripTag)) return;
+        _hold.Release(other);
         if (stages.Length < 2)
         {
             Log.Error($"StageSpawner on \"{name}\": \"{Folder}\" holds {stages.Length} strip{(stages.Length == 1 ? "" : "s")}, but a following strip is drawn from strip 1 on; nothing follows \"{other.name}\".");

@@ -8,7 +8,8 @@ namespace Throwdown.Game.Scenes;
 /// own and for screenshots: a game state if none is there yet, the camera, the first arena variant
 /// of "Arenas/N" that carries a <see cref="MapGenerator"/> (or, when the world has none, a built-in
 /// one made of the committed tiles), its dressing, the world's scrolling backgrounds and strips,
-/// two far parallax layers and a slow camera pan.
+/// two far parallax layers and a slow camera pan. The generator centres the camera on the arena;
+/// the pan then swings it within x = 0 to 30, the stretch the scrolling scenery always covers.
 /// </summary>
 public sealed class ArenaScene : SceneDefinition
 {
@@ -16,11 +17,16 @@ public sealed class ArenaScene : SceneDefinition
 
     public override string Name => SceneName;
 
-    /// <summary>Half the view's height, in world units: a 20-row arena shows from row 2.5 to 17.5.</summary>
-    public const float CameraSize = 7.5f;
+    /// <summary>Half the view's height, in world units: a 20-row arena shows from row 3.5 to 16.5.</summary>
+    public const float CameraSize = 6.5f;
 
-    public const float PanReach = 5f; // world units leftwards
     public const float PanPeriod = 24f; // seconds of game time
+
+    /// <summary>The stretch of world x the view keeps to: what the scrolling scenery always covers.</summary>
+    public const float ViewLeft = 0f, ViewRight = 30f;
+
+    /// <summary>Left edge of the spawners' areas: pieces go a little after they leave the view.</summary>
+    public const float AreaLeft = ViewLeft - 2f;
 
     /// <summary>The built-in arena's settings.</summary>
     public const int BuiltInMinWidth = 24, BuiltInMaxWidth = 30, BuiltInHeight = 20;
@@ -43,9 +49,9 @@ public sealed class ArenaScene : SceneDefinition
         camera.orthographicSize = CameraSize;
         camera.backgroundColor = ArenaWorlds.SkyOf(world);
         var pan = cameraObject.AddComponent<CameraPan>();
-        pan.reach = PanReach;
         pan.period = PanPeriod;
-        pan.rightLimit = 30f;
+        pan.leftLimit = ViewLeft;
+        pan.rightLimit = ViewRight;
 
         var generator = PlaceArena(world);
 
@@ -54,9 +60,7 @@ public sealed class ArenaScene : SceneDefinition
         dressing.decoration = Resources.Load<Sprite>($"sprites/tiles/{ArenaWorlds.ThemeOf(world)}/object_02");
         dressing.candy = Resources.Load<Sprite>("sprites/effects/candy");
 
-        // The areas reach left of the farthest the pan shows, so pieces go before they are seen to go.
-        float halfWidth = CameraSize * camera.aspect;
-        ScrollingScenery.Place(areaLeft: -(halfWidth + PanReach + 2f));
+        ScrollingScenery.Place(AreaLeft);
 
         foreach (var (picture, magnitude, y, order) in FarLayers)
         {
