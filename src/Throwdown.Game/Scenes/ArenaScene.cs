@@ -6,10 +6,11 @@ namespace Throwdown.Game.Scenes;
 /// <summary>
 /// One generated arena of the chosen world ("Stage" in the store), for looking at the arena on its
 /// own and for screenshots: a game state if none is there yet, the camera, the first arena variant
-/// of "Arenas/N" that carries a <see cref="MapGenerator"/> (or, when the world has none, a built-in
-/// one made of the committed tiles), its dressing, the world's scrolling backgrounds and strips,
-/// two far parallax layers and a slow camera pan. The generator centres the camera on the arena;
-/// the pan then swings it within x = 0 to 30, the stretch the scrolling scenery always covers.
+/// of "Arenas/N" whose root carries a <see cref="MapGenerator"/> (or, when the world has none, a
+/// built-in one made of the committed tiles), its dressing, the world's scrolling backgrounds and
+/// strips, its far parallax layers and a slow camera pan. The generator centres the camera on the
+/// grid; the pan then holds it at one height and swings it within x = 0 to 30, the stretch the
+/// scrolling scenery always covers.
 /// </summary>
 public sealed class ArenaScene : SceneDefinition
 {
@@ -17,8 +18,17 @@ public sealed class ArenaScene : SceneDefinition
 
     public override string Name => SceneName;
 
-    /// <summary>Half the view's height, in world units: a 20-row arena shows from row 3.5 to 16.5.</summary>
+    /// <summary>Half the view's height, in world units.</summary>
     public const float CameraSize = 6.5f;
+
+    /// <summary>
+    /// Where the arena's grid starts: a little below the scenery's ground, so the walk's surface (rows
+    /// 5 and up) lies among the background pieces (which stand on y = 0) rather than over them.
+    /// </summary>
+    public static readonly Vector3 ArenaOrigin = new(0f, -4f, 0f);
+
+    /// <summary>The height the camera holds once the pan takes over: the view runs from y = 0 to 13.</summary>
+    public const float CameraHeight = CameraSize;
 
     public const float PanPeriod = 24f; // seconds of game time
 
@@ -34,8 +44,8 @@ public sealed class ArenaScene : SceneDefinition
     /// <summary>The far layers' parallax magnitudes and their drawing order, farthest first.</summary>
     public static readonly (string Picture, float Magnitude, float Y, int Order)[] FarLayers =
     [
-        ("far_0", 0.9f, 3.5f, -200),
-        ("far_1", 0.75f, 2.5f, -190),
+        ("far_0", 0.9f, 1.5f, -200),
+        ("far_1", 0.75f, 0.5f, -190),
     ];
 
     public override void Build()
@@ -52,6 +62,7 @@ public sealed class ArenaScene : SceneDefinition
         pan.period = PanPeriod;
         pan.leftLimit = ViewLeft;
         pan.rightLimit = ViewRight;
+        pan.height = CameraHeight;
 
         var generator = PlaceArena(world);
 
@@ -62,6 +73,19 @@ public sealed class ArenaScene : SceneDefinition
 
         ScrollingScenery.Place(AreaLeft);
 
+        PlaceFarLayers(world);
+    }
+
+    /// <summary>
+    /// The world's far layers: the parallax templates of "Far/N" when the world has them, each copied
+    /// at its layer's height, else layers made here from the world's far pictures.
+    /// </summary>
+    private static void PlaceFarLayers(int world)
+    {
+        var authored = Resources.LoadAll<GameObject>($"Far/{world}");
+        for (int i = 0; i < authored.Length; i++)
+            EngineObject.Instantiate(authored[i], new Vector3(0f, FarLayers[Math.Min(i, FarLayers.Length - 1)].Y, 0f), 0f);
+        if (authored.Length > 0) return;
         foreach (var (picture, magnitude, y, order) in FarLayers)
         {
             var sprite = Resources.Load<Sprite>($"{ArenaWorlds.PictureFolder(world)}/{picture}");
@@ -76,16 +100,17 @@ public sealed class ArenaScene : SceneDefinition
         }
     }
 
-    /// <summary>Copies the world's first generated arena variant, or builds the built-in one; gives its generator.</summary>
+    /// <summary>
+    /// Copies the world's first arena variant that is a generated arena (its root carries the
+    /// generator), or builds the built-in one; gives its generator.
+    /// </summary>
     private static MapGenerator? PlaceArena(int world)
     {
         string folder = $"Arenas/{world}";
         foreach (var template in Resources.LoadAll<GameObject>(folder))
-        {
-            if (template.GetComponentInChildren<MapGenerator>(includeInactive: true) is null) continue;
-            return EngineObject.Instantiate(template).GetComponentInChildren<MapGenerator>(includeInactive: true);
-        }
-        Log.Warning($"Arena scene: no arena variant in \"{folder}\" carries a MapGenerator; showing the built-in arena.");
+            if (template.GetComponent<MapGenerator>() is not null)
+                return EngineObject.Instantiate(template, template.transform.position + ArenaOrigin, 0f).GetComponent<MapGenerator>();
+        Log.Info($"Arena scene: no arena variant in \"{folder}\" is a generated arena; showing the built-in one.");
         return BuildBuiltInArena();
     }
 
@@ -93,6 +118,7 @@ public sealed class ArenaScene : SceneDefinition
     {
         var themes = ThemeTiles.LoadAll();
         var go = new GameObject("Built-in Arena");
+        go.transform.position = ArenaOrigin;
         var map = go.AddComponent<Tilemap>();
         var renderer = go.AddComponent<TilemapRenderer>();
         renderer.sortingLayerName = "Stage";

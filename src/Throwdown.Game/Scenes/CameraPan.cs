@@ -17,6 +17,9 @@ public sealed class CameraPan : Component
     /// <summary>World x the view's right edge stays at or left of.</summary>
     public float rightLimit = 30f;
 
+    /// <summary>World y the camera holds, or NaN to keep the height it has.</summary>
+    public float height = float.NaN;
+
     protected override void Update()
     {
         var camera = GetComponent<Camera>();
@@ -26,6 +29,6 @@ public sealed class CameraPan : Component
         float x = (leftLimit + rightLimit) / 2f;
         if (lo < hi) x += (hi - lo) / 2f * MathF.Sin(2f * MathF.PI * Time.time / period);
         var p = transform.position;
-        transform.position = new Vector3(x, p.Y, p.Z);
+        transform.position = new Vector3(x, float.IsNaN(height) ? p.Y : height, p.Z);
     }
 }
