@@ -79,16 +79,20 @@ public class EndlessWrapTests
         Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("Spawner"));
     }
 
+    // World units: about half a pixel of a 720-pixel-high window. Copies laid edge to edge drift apart
+    // by float rounding over minutes of small steps, never by anything the eye could see.
+    private const float Seam = 0.01f;
+
     private static void AssertCovers(IEnumerable<MoveBG> pieces, float from, float to, string what)
     {
         var spans = pieces.Select(Extent).OrderBy(s => s.Min).ToList();
         float reached = from;
         foreach (var (lo, hi) in spans)
         {
-            if (lo > reached + 1e-3f) break;
+            if (lo > reached + Seam) break;
             reached = MathF.Max(reached, hi);
         }
-        Assert.True(reached >= to - 1e-3f,
+        Assert.True(reached >= to - Seam,
             $"at {Time.time:F2} s {what} leave the view [{from:F2}, {to:F2}] open after x = {reached:F2}: {string.Join(", ", spans.Select(s => $"[{s.Min:F2}, {s.Max:F2}]"))}");
     }
 
