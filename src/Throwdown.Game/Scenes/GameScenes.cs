@@ -12,6 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register(new PlaygroundScene());
         SceneManager.Register(new UiGalleryScene());
+        SceneManager.Register(new ContentGalleryScene());
         SceneManager.Register(new ArenaScene());
     }
 }
