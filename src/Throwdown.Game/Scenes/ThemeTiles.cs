@@ -3,7 +3,8 @@ using Throwdown.Game.Arena;
 namespace Throwdown.Game.Scenes;
 
 /// <summary>
-/// Tile assets made from one theme's committed tile pictures (sprites/tiles/THEME/), by role: ground
+/// One theme's tile assets by role: the authored tiles of "Tiles/THEME" where they exist, else tiles
+/// made here from the theme's committed pictures (sprites/tiles/THEME/). Roles: ground
 /// 0–29, background objects 0–13, traps 0–1 (grassy) or 0–3 (the other themes, two looks). A role
 /// without a picture (space's gentle slopes) is an empty entry.
 /// </summary>
@@ -16,11 +17,14 @@ public sealed class ThemeTiles
 
     public static ThemeTiles Load(string theme)
     {
+        var authored = Resources.LoadAll<Tile>($"Tiles/{theme}").ToDictionary(t => t.name, StringComparer.Ordinal);
         var sprites = Resources.LoadAll<Sprite>($"sprites/tiles/{theme}").ToDictionary(s => s.Name, StringComparer.Ordinal);
+        TileBase? Role(string file) =>
+            authored.TryGetValue(file, out var tile) ? tile
+            : sprites.TryGetValue(file, out var s) ? new Tile { name = $"{theme}/{s.Name}", sprite = s }
+            : null;
         TileBase?[] Roles(string stem, int count, string format) =>
-            Enumerable.Range(0, count)
-                .Select(i => sprites.TryGetValue(stem + i.ToString(format), out var s) ? new Tile { name = $"{theme}/{s.Name}", sprite = s } : null)
-                .ToArray<TileBase?>();
+            Enumerable.Range(0, count).Select(i => Role(stem + i.ToString(format))).ToArray();
         int traps = theme == ArenaWorlds.Themes[0] ? TrapsAdjuster.SecondLookOffset : 2 * TrapsAdjuster.SecondLookOffset;
         return new ThemeTiles
         {
