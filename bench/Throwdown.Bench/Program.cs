@@ -2,7 +2,7 @@ namespace Throwdown.Bench;
 
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
-/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>.
+/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>.
 /// </summary>
 public static class Program
 {
@@ -13,6 +13,7 @@ public static class Program
         ("playground", PlaygroundFrameFigure.Print),
         ("ui", UiFrameFigure.Print),
         ("effects", EffectsFigure.Print),
+        ("terrain", TerrainCreationFigure.Print),
     };
 
     public static int Main(string[] args)

@@ -17,5 +17,6 @@ public static class GameScenes
         SceneManager.Register(RosterScene.Selection());
         SceneManager.Register(RosterScene.Wardrobe());
         SceneManager.Register(new ContentGalleryScene());
+        SceneManager.Register(new ArenaScene());
     }
 }
