@@ -4,8 +4,10 @@ namespace Throwdown.Game.Frontend;
 
 /// <summary>
 /// The player's full-screen choice, kept under "Fullscreen" (off unless chosen). It is applied once
-/// per run, by the first front-end scene that starts: a stored "on" asks for full screen; a stored
-/// "off" leaves the window as the host opened it, so the host's --fullscreen still wins.
+/// per run, in the first frame of the first front-end scene (not while the scene is built: the
+/// desktop window is still settling on its first size then, and would drop the switch): a stored
+/// "on" asks for full screen; a stored "off" leaves the window as the host opened it, so the host's
+/// --fullscreen still wins.
 /// </summary>
 public static class FullscreenSetting
 {

@@ -23,10 +23,9 @@ public sealed class OptionsManager : Component
 
     private Action? _onScreenChanged;
 
-    protected override void Awake() => FullscreenSetting.ApplyStoredOnce();
-
     protected override void Start()
     {
+        FullscreenSetting.ApplyStoredOnce();
         musicSlider?.SetValueWithoutNotify(Volumes.Music);
         soundSlider?.SetValueWithoutNotify(Volumes.Sound);
         fullscreenToggle?.SetIsOnWithoutNotify(Screen.fullScreen);

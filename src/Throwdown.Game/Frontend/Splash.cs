@@ -7,7 +7,7 @@ namespace Throwdown.Game.Frontend;
 /// The first scene's loader: it loads the menu in the background and fills <see cref="progress"/> as
 /// the load goes, first one frame after the load began. From a reported 0.9 (everything prepared)
 /// the bar shows full, and the menu takes over at the end of the frame that drew it full.
-/// It also applies the stored full-screen choice, as the first scene of the run.
+/// It also applies the stored full-screen choice, as the first scene of the run (see <see cref="FullscreenSetting"/>).
 /// </summary>
 public sealed class Splash : Component
 {
@@ -17,9 +17,11 @@ public sealed class Splash : Component
     /// <summary>The progress bar, drawn by its fill amount (0 to 1).</summary>
     public Image? progress;
 
-    protected override void Awake() => FullscreenSetting.ApplyStoredOnce();
-
-    protected override void Start() => StartCoroutine(Load());
+    protected override void Start()
+    {
+        FullscreenSetting.ApplyStoredOnce();
+        StartCoroutine(Load());
+    }
 
     private IEnumerator Load()
     {
