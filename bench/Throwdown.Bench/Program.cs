@@ -2,7 +2,8 @@ namespace Throwdown.Bench;
 
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
-/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>.
+/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>, <c>menu</c>,
+/// <c>startup</c> (which needs a display: run the bench under xvfb-run).
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,8 @@ public static class Program
         ("ui", UiFrameFigure.Print),
         ("effects", EffectsFigure.Print),
         ("terrain", TerrainCreationFigure.Print),
+        ("menu", MenuFrameFigure.Print),
+        ("startup", StartupFigure.Print),
     };
 
     public static int Main(string[] args)

@@ -34,6 +34,7 @@ public static class Program
         foreach (var (name, value) in options.GameOptions) LaunchOptions.Set(name, value);
 
         using var runtime = new GameRuntime(options.Width, options.Height);
+        StartupClock.RuntimeMade();
         GameSetup.Initialize();
         options.Scene ??= GameScenes.First;
         if (!SceneManager.HasScene(options.Scene))

@@ -81,11 +81,13 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupClock.WindowUp();
         _renderer = new FrameRenderer(GraphicsDevice);
         if (_options.Screenshot is not null) _blit = new SpriteBatch(GraphicsDevice);
         _runtime.Draw = DrawEngineFrame;
         OpenAudio();
         _runtime.StartScene(_options.Scene!);
+        StartupClock.FirstSceneBuilt();
         _clock.Start();
     }
 
@@ -116,6 +118,12 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     {
         RunEngineFrame(render: true);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw(); // presents the frame
+        StartupClock.FirstFramePresented();
     }
 
     private void RunEngineFrame(bool render)

@@ -114,6 +114,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
             group.alpha = first ? 1f : 0f;
         }
         shownPanel = mainMenu;
+        if (OwnGroup(mainMenu) is { interactable: true }) StartupReport.MainMenuUsable();
         foreach (var view in chooseViews)
             if (view.Exists()) view.PageChanged.AddListener(_ => PlayChooseSound());
     }

@@ -36,9 +36,13 @@ public sealed class MenuScene : SceneDefinition
 
     public override string Name => SceneName;
 
+    /// <summary>
+    /// What the splash prepares while it shows, lightest first: a background load prepares at least one
+    /// path a frame, so the splash's first frames stay quick and the heavy folders come one a frame later.
+    /// </summary>
     public override IEnumerable<string> Assets =>
-        ["sprites/ui", "sounds/button", "sounds/choose", "sounds/play", "sounds/buy", "sounds/menu_music",
-         StageList.StagesFolder, Roster.CharacterSelection.CharactersFolder, EquipList.HatsFolder, EquipList.GlassesFolder];
+        ["sounds/button", "sounds/choose", "sounds/play", "sounds/buy", "sounds/menu_music", EquipList.GlassesFolder, EquipList.HatsFolder,
+         "sprites/ui", Roster.CharacterSelection.CharactersFolder, StageList.StagesFolder];
 
     public override void Build()
     {

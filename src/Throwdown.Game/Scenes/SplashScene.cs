@@ -1,13 +1,14 @@
 using Throwdown.Engine.UI;
 using Throwdown.Game.Frontend;
-using Throwdown.Game.Progress;
 using static Throwdown.Game.Scenes.MenuWidgets;
 
 namespace Throwdown.Game.Scenes;
 
 /// <summary>
-/// The first scene of the game ("Splash"): the game state, the logo over the menu backdrop and a
-/// progress bar that fills while the menu loads in the background (see <see cref="Splash"/>).
+/// The first scene of the game ("Splash"): the logo over the menu backdrop and a progress bar that
+/// fills while the menu loads in the background (see <see cref="Splash"/>). It is built from a handful
+/// of pictures so that it is on screen at once; the game state, which needs the whole roster and
+/// world list, is placed by the menu.
 /// </summary>
 public sealed class SplashScene : SceneDefinition
 {
@@ -19,8 +20,6 @@ public sealed class SplashScene : SceneDefinition
 
     public override void Build()
     {
-        GameManager.Place();
-
         var cameraObject = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
         cameraObject.transform.position = new Vector3(0, 0, -10);
         cameraObject.AddComponent<Camera>().backgroundColor = new Color(126, 200, 245);
