@@ -11,7 +11,7 @@ using Throwdown.Game.Scenes;
 namespace Throwdown.Game.Tests.Frontend;
 
 /// <summary>
-/// The game's own scenes over the committed content, headless at 1280 × 720, with the store in a
+/// The game's own scenes over the committed content, headless (1280 × 720 unless asked), with the store in a
 /// fresh folder. Seed the store before <see cref="Start"/>. Disposing puts back the statics the game's
 /// set-up changes (project settings, default font, the progress layer's instances) and closes the store.
 /// </summary>
@@ -23,14 +23,14 @@ public sealed class MenuSceneFixture : IDisposable
     private readonly bool _savedConsole = Engine.Core.Log.WriteToConsole;
     private readonly string _folder = Directory.CreateTempSubdirectory("throwdown-menu-").FullName;
 
-    public MenuSceneFixture(float frameTime = 1f / 60f)
+    public MenuSceneFixture(float frameTime = 1f / 60f, int width = 1280, int height = 720)
     {
         Engine.Core.Log.WriteToConsole = false;
         Log = Engine.Core.Log.Capture();
         Resources.Root = Resources.DefaultRoot;
         GameManager.ResetStaticsForTests();
         Prefs.Open(StoreFolder);
-        Host = new HeadlessHost(1280, 720, frameTime);
+        Host = new HeadlessHost(width, height, frameTime);
         GameSetup.Initialize();
     }
 
