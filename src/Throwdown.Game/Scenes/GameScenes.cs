@@ -12,5 +12,6 @@ public static class GameScenes
     {
         SceneManager.Register(new PlaygroundScene());
         SceneManager.Register(new UiGalleryScene());
+        SceneManager.Register(new GameScene());
     }
 }
