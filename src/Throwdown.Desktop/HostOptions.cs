@@ -12,6 +12,7 @@ internal sealed class OptionException(string message) : Exception(message);
 internal sealed class HostOptions
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720; // window pixels
+    public const int MinSide = 64, MaxSide = 16384;             // window pixels, either way
 
     public bool Help;
     public string? Scene;
@@ -112,9 +113,9 @@ internal sealed class HostOptions
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide)
             return (w, h);
-        throw new OptionException($"--size needs WIDTHxHEIGHT in pixels, each 64 to 16384 (like 1280x720), got \"{s}\"");
+        throw new OptionException($"--size needs WIDTHxHEIGHT in pixels, each {MinSide} to {MaxSide} (like 1280x720), got \"{s}\"");
     }
 
     private static string CheckDataDir(string path)

@@ -6,14 +6,18 @@ using Microsoft.Xna.Framework.Graphics;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Input;
+using Throwdown.Engine.UI;
 
 namespace Throwdown.Desktop;
 
 /// <summary>
 /// The window. Each drawn frame runs exactly one engine frame (<see cref="GameRuntime.Tick"/>), whose
-/// draw step builds the <see cref="DrawList"/> and renders it. While the window is minimised the
-/// engine frames go on without drawing. Input is polled in <see cref="Update"/> and sampled by the
-/// engine at the start of its next frame.
+/// draw step builds the world's <see cref="DrawList"/> and the interface's <see cref="UiRenderList"/>,
+/// weaves them into one <see cref="FrameDrawOrder"/> and renders it. While the window is minimised the
+/// engine frames go on without drawing; an unfocused window goes on as it is (nothing pauses by
+/// itself). Input is polled in <see cref="Update"/> and sampled by the engine at the start of its
+/// next frame. Screen size and full-screen requests from game code are applied there too, before
+/// the frame that sees them.
 /// </summary>
 internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
 {
@@ -25,8 +29,9 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private readonly DrawList _drawList = new();
+    private readonly FrameDrawOrder _drawOrder = new();
     private readonly Stopwatch _clock = new();
-    private DrawListRenderer? _renderer;
+    private FrameRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
     private RenderTarget2D? _shotTarget;
     private SpriteBatch? _blit;
@@ -76,7 +81,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new DrawListRenderer(GraphicsDevice);
+        _renderer = new FrameRenderer(GraphicsDevice);
         if (_options.Screenshot is not null) _blit = new SpriteBatch(GraphicsDevice);
         _runtime.Draw = DrawEngineFrame;
         OpenAudio();
@@ -98,6 +103,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         _input.Poll(_runtime.InputSource, WindowToScreen, IsActive);
         if (_toggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
         _toggleFullScreen = false;
+        if (_runtime.TakeSizeRequest() is { } size) SetWindowSize(size.Width, size.Height);
         if (_runtime.TakeFullScreenRequest() is bool wanted && wanted != _graphics.IsFullScreen) SetFullScreen(wanted);
         ReportScreen();
         _frameOwed = true;
@@ -142,14 +148,20 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         return _runtime.FrameCount == 0 ? FixedFrameTime : dt;
     }
 
-    /// <summary>Frame step 8: build this frame's list and draw it (into the screenshot target too when one is asked for).</summary>
+    /// <summary>
+    /// Frame step 8: build this frame's world list and interface list, weave them into one order and
+    /// draw it (into the screenshot target too when one is asked for).
+    /// </summary>
     private void DrawEngineFrame()
     {
         if (!_render || _renderer is null) return;
         _drawList.Build();
+        var ui = UiRenderList.Current;
+        ui.Collect();
+        _drawOrder.Merge(_drawList, ui);
         if (_options.Screenshot is null)
         {
-            _renderer.Render(_drawList);
+            _renderer.Render(_drawList, ui, _drawOrder);
             return;
         }
         var pp = GraphicsDevice.PresentationParameters;
@@ -160,7 +172,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
                 SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         GraphicsDevice.SetRenderTarget(_shotTarget);
-        _renderer.Render(_drawList);
+        _renderer.Render(_drawList, ui, _drawOrder);
         GraphicsDevice.SetRenderTarget(null);
         _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
         _blit.Draw(_shotTarget, Vector2.Zero, Color.White);
@@ -234,6 +246,24 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
         _graphics.IsFullScreen = on;
+        _resizing = true;
+        try { _graphics.ApplyChanges(); }
+        finally { _resizing = false; }
+        ReportScreen();
+    }
+
+    /// <summary>
+    /// The window size game code asked for (within what a command line may ask for); while full
+    /// screen, the size the window gets back afterwards.
+    /// </summary>
+    private void SetWindowSize(int width, int height)
+    {
+        width = Math.Clamp(width, HostOptions.MinSide, HostOptions.MaxSide);
+        height = Math.Clamp(height, HostOptions.MinSide, HostOptions.MaxSide);
+        _windowedSize = new Point(width, height);
+        if (_graphics.IsFullScreen) return;
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
         _resizing = true;
         try { _graphics.ApplyChanges(); }
         finally { _resizing = false; }

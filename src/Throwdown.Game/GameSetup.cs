@@ -1,3 +1,4 @@
+using Throwdown.Engine.UI;
 using Throwdown.Game.Scenes;
 
 namespace Throwdown.Game;
@@ -5,9 +6,13 @@ namespace Throwdown.Game;
 /// <summary>Start-up of the game, shared by every host.</summary>
 public static class GameSetup
 {
+    /// <summary>The interface font: a file name, without extension, in content/Resources/fonts.</summary>
+    public const string InterfaceFont = "Quicksand-Bold";
+
     /// <summary>
     /// Makes the game's records and components known to the content loader, reads the project
-    /// document (layers, tags, sorting layers) and registers the scenes. Hosts call it once the
+    /// document (layers, tags, sorting layers), registers the scenes and sets the interface's default
+    /// font from the bundled one (see <see cref="Fonts.SetDefaultFromContent"/>). Hosts call it once the
     /// runtime exists and before anything loads content; calling it again does no harm. A broken
     /// project document is logged and the current settings stay.
     /// </summary>
@@ -16,5 +21,6 @@ public static class GameSetup
         ContentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
         ProjectData.TryLoad(ProjectData.DefaultPath);
         GameScenes.RegisterAll();
+        Fonts.SetDefaultFromContent(InterfaceFont);
     }
 }

@@ -11,6 +11,7 @@ namespace Throwdown.Engine.Content;
 /// <para>Files. Each file is read by the loader registered for its extension (the longest that
 /// matches wins): ".png" → <see cref="Sprite"/> (with an optional "name.sprite.json" sidecar, see
 /// <see cref="SpriteLoader"/>), ".tile.json" → <see cref="Tile"/>, ".wav" → <see cref="Audio.AudioClip"/>,
+/// ".ttf" → <see cref="UI.Font"/> (<see cref="UI.Fonts"/>),
 /// ".clip.json" → <see cref="Animation.AnimationClip"/> (<see cref="Animation.AnimationClipLoader"/>),
 /// ".controller.json" → <see cref="Animation.AnimatorController"/>
 /// (<see cref="Animation.AnimatorControllerLoader"/>), ".json" → a record
@@ -54,6 +55,7 @@ public static class Resources
         RegisterLoader(TileLoader.Extension, typeof(Tile), TileLoader.Load);
         RegisterLoader(DocumentLoader.Extension, typeof(object), DocumentLoader.Load);
         RegisterLoader(".wav", typeof(Audio.AudioClip), (full, _) => Audio.AudioClip.FromWavFile(full));
+        RegisterLoader(UI.Fonts.Extension, typeof(UI.Font), UI.Fonts.Load);
         RegisterLoader(Animation.AnimationClipLoader.Extension, typeof(Animation.AnimationClip), Animation.AnimationClipLoader.Load);
         RegisterLoader(Animation.AnimatorControllerLoader.Extension, typeof(Animation.AnimatorController), Animation.AnimatorControllerLoader.Load);
     }

@@ -70,6 +70,14 @@ public sealed class GameRuntime : IDisposable
         return r;
     }
 
+    /// <summary>The window size in pixels game code asked for since the last call, if any (the host applies it).</summary>
+    public (int Width, int Height)? TakeSizeRequest()
+    {
+        var r = Screen.SizeRequested;
+        Screen.SizeRequested = null;
+        return r;
+    }
+
     /// <summary>
     /// Builds objects the way a scene builder does: Awake runs on everything created inside
     /// <paramref name="build"/> after it returns, in creation order.

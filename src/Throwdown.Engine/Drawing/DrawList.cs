@@ -15,11 +15,13 @@ namespace Throwdown.Engine.Drawing;
 /// <item>An item is added with a sorting layer rank and an order: <see cref="Add"/>. The host draws in
 ///   ascending (rank, order, append sequence): lower ranks first, then lower orders, then the item
 ///   added earlier. World renderers use <see cref="ProjectSettings.SortingLayerRank"/> of their sorting
-///   layer and their sorting order. A screen-space canvas drawn over the whole world adds its widgets
-///   with <see cref="OverlayRank"/> and its own sorting order; a canvas placed between world layers
-///   uses that world layer's rank. A source that must keep its own items in order (a canvas's widget
-///   tree, a particle system's particles, the glyphs of a text) adds them in that order with one
-///   rank and order: the append sequence keeps them so.</item>
+///   layer and their sorting order. A source that must keep its own items in order (a particle
+///   system's particles, the glyphs of a text) adds them in that order with one rank and order: the
+///   append sequence keeps them so. <see cref="OverlayRank"/> is above every sorting layer, for world
+///   drawing that must cover the rest of the world.</item>
+/// <item>Canvases do not add items here: they draw from <see cref="UI.UiRenderList"/>, and
+///   <see cref="UI.FrameDrawOrder"/> weaves their groups in among these items by the same (rank,
+///   order), camera-space canvases among the world's sorting layers and overlays after everything.</item>
 /// <item><see cref="Build"/> asks every <see cref="IDrawSource"/> in hierarchy order: root objects in
 ///   creation order, each object before its children, children in sibling order, components in their
 ///   order on the object. Inactive objects, disabled sources and the children of a source whose
@@ -163,11 +165,26 @@ public sealed class DrawList
     }
 
     /// <summary>Rank in the top bits, then the order, then the append sequence.</summary>
-    internal static long SortKey(int layerRank, int sortingOrder, int sequence)
+    internal static long SortKey(int layerRank, int sortingOrder, int sequence) =>
+        (LayerAndOrder(layerRank, sortingOrder) << 32) | (uint)sequence;
+
+    /// <summary>
+    /// The (rank, order) part of a sort key, clamped as the list stores it: what decides where other
+    /// drawing (a camera-space canvas) falls among the items.
+    /// </summary>
+    internal static long LayerAndOrder(int layerRank, int sortingOrder)
     {
         long rank = Math.Clamp(layerRank, 0, (1 << 15) - 1);
         long order = Math.Clamp(sortingOrder, short.MinValue, short.MaxValue) + 32768L;
-        return (rank << 48) | (order << 32) | (uint)sequence;
+        return (rank << 16) | order;
+    }
+
+    /// <summary>The (rank, order) part of the key of the item at <paramref name="index"/> in drawing order.</summary>
+    internal long LayerAndOrderAt(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The list holds {_count} items.");
+        if (!_sorted) throw new InvalidOperationException("Sort the draw list before reading it in drawing order.");
+        return _keys[index] >> 32;
     }
 
     private void Grow()

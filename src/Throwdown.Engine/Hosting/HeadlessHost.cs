@@ -37,7 +37,21 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames && !Runtime.HasQuit; i++) Runtime.Tick(FrameTime);
+        for (int i = 0; i < frames && !Runtime.HasQuit; i++)
+        {
+            GrantScreenRequests();
+            Runtime.Tick(FrameTime);
+        }
+    }
+
+    /// <summary>There is no display to refuse: a size or full-screen request is granted before the next frame.</summary>
+    private void GrantScreenRequests()
+    {
+        var size = Runtime.TakeSizeRequest();
+        var full = Runtime.TakeFullScreenRequest();
+        if (size is null && full is null) return;
+        var (w, h) = size ?? (Core.Screen.width, Core.Screen.height);
+        Runtime.SetScreen(w, h, full ?? Core.Screen.fullScreen);
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real frame time went by.</summary>

@@ -7,6 +7,8 @@ namespace Throwdown.Engine.UI;
 /// alone, so layout works headless; the host draws the same glyphs from <see cref="FontSystem"/>
 /// (FontStashSharp rasterises them into its atlas the first time it draws them), so what is
 /// measured here is what appears on screen. Sizes are in screen pixels (a size is about one line height).
+/// Stroked glyphs are drawn as widened white silhouettes, for outlines of any colour (see
+/// <see cref="UiRenderList"/> on text runs).
 /// </summary>
 public sealed class Font
 {
@@ -45,7 +47,7 @@ public sealed class Font
         // so the table directory is checked here first.
         if (CheckTables(bytes) is { } problem)
             throw new FontLoadException($"Font file \"{name}\" is not a usable TrueType font ({problem}).", null);
-        var system = new FontSystem();
+        var system = new FontSystem(new FontSystemSettings { GlyphRenderer = RenderGlyph });
         try
         {
             system.AddFont(bytes);
@@ -58,6 +60,49 @@ public sealed class Font
             throw new FontLoadException($"Font file \"{name}\" is not a usable TrueType font ({e.Message}).", e);
         }
         return new Font(name, system);
+    }
+
+    /// <summary>
+    /// Rasterises glyphs for the atlas. Plain glyphs are drawn as usual. A stroked glyph (the size
+    /// FontStashSharp gives it: the plain glyph grown by the stroke width on every side) becomes the
+    /// glyph's white silhouette widened by that width, with soft round edges, rather than the
+    /// library's black rim round a white centre: tinted, it is an outline of any colour, and the
+    /// host draws the plain glyphs over it, the stroke width right and down, for the fill.
+    /// </summary>
+    private static void RenderGlyph(byte[] input, byte[] output, GlyphRenderOptions options)
+    {
+        int r = options.EffectAmount;
+        if (options.Effect != FontSystemEffect.Stroked || r <= 0)
+        {
+            GlyphRenderers.Default(input, output, options);
+            return;
+        }
+        int w = options.Size.X, h = options.Size.Y, span = 2 * r + 1;
+        // How much each neighbour within the stroke width counts: full inside, half on the rim.
+        Span<float> reach = span * span <= 1024 ? stackalloc float[span * span] : new float[span * span];
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+                reach[(dy + r) * span + dx + r] = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f) / 255f;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float best = 0f;
+                for (int dy = Math.Max(-r, -y); dy <= r && y + dy < h; dy++)
+                {
+                    int row = (y + dy) * w, k = (dy + r) * span + r;
+                    for (int dx = Math.Max(-r, -x); dx <= r && x + dx < w; dx++)
+                    {
+                        float a = input[row + x + dx] * reach[k + dx];
+                        if (a > best) best = a;
+                    }
+                }
+                byte v = (byte)(Math.Min(best, 1f) * 255f + 0.5f);
+                int o = (y * w + x) * 4;
+                byte c = options.PremultiplyAlpha ? v : (byte)255;
+                output[o] = c; output[o + 1] = c; output[o + 2] = c; output[o + 3] = v;
+            }
+        }
     }
 
     private static readonly string[] RequiredTables = { "cmap", "head", "hhea", "hmtx", "maxp" };

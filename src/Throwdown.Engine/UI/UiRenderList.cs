@@ -16,7 +16,8 @@ namespace Throwdown.Engine.UI;
 /// <para><b>Order.</b> <see cref="Groups"/> are the canvases (root canvases, and nested ones with
 /// override sorting) in drawing order by <see cref="UiSortKey"/>: groups whose key is not
 /// <c>Overlay</c> are merged into the world's sprites by (sorting layer rank, order), drawn after the
-/// sprites of the same layer and order; overlay groups follow the whole world, in order. Inside a
+/// sprites of the same layer and order; overlay groups follow the whole world, in order
+/// (<see cref="FrameDrawOrder"/> does this weaving for the host). Inside a
 /// group, <see cref="Items"/>[Start .. Start + Count) are in drawing order (the tree depth-first,
 /// parents before children, siblings in sibling order): draw them one after the other, later on top.</para>
 ///
@@ -41,7 +42,9 @@ namespace Throwdown.Engine.UI;
 /// counter-clockwise about that corner. When <see cref="UiDrawItem.ShadowOffset"/> is not zero, draw
 /// the run first in <see cref="UiDrawItem.ShadowColor"/> at Position + ShadowOffset; when
 /// <see cref="UiDrawItem.OutlineWidth"/> is positive, draw it with FontStashSharp's stroked effect of
-/// that many pixels in <see cref="UiDrawItem.OutlineColor"/> (layout measured with the same effect).
+/// that many pixels in <see cref="UiDrawItem.OutlineColor"/> (layout measured with the same effect;
+/// the font makes stroked glyphs plain silhouettes, see <see cref="Font"/>), then the plain glyphs
+/// over it, moved by the width right and down (on the window) into the middle of each silhouette.
 /// A run with <see cref="UiDrawItem.HasClip"/> crosses the edge of a scroll view: scissor it to
 /// <see cref="UiDrawItem.Clip"/> (runs wholly outside are already dropped).</para>
 /// </summary>

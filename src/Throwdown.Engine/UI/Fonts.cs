@@ -1,0 +1,66 @@
+using Throwdown.Engine.Content;
+using Throwdown.Engine.Core;
+
+namespace Throwdown.Engine.UI;
+
+/// <summary>
+/// Fonts as content: every TrueType file (.ttf) under the resource root loads as a <see cref="Font"/>
+/// by its resource path (<c>Resources.Load&lt;Font&gt;("fonts/Dosis-Bold")</c>), and
+/// <see cref="SetDefaultFromContent"/> picks the interface's default from <see cref="Folder"/>. The game
+/// ships its fonts there and never falls back to the machine's own.
+/// </summary>
+public static class Fonts
+{
+    /// <summary>The resource folder the default font comes from.</summary>
+    public const string Folder = "fonts";
+
+    public const string Extension = ".ttf";
+
+    internal static object Load(string fullPath, string resourcePath)
+    {
+        try { return Font.FromFile(fullPath); }
+        catch (FontLoadException e) { throw new ContentException(fullPath, "", e.Message, e); }
+    }
+
+    /// <summary>
+    /// Sets <see cref="Font.Default"/> from <see cref="Folder"/>: the font named <paramref name="name"/>
+    /// (a file name without extension), or, without a name or when that one is missing or broken, the
+    /// first usable .ttf of the folder in ordinal file-name order. When the folder has none, one error
+    /// line names the folder, <see cref="Font.Default"/> stays as it was and the result is null: text
+    /// is then not drawn, and the game runs on.
+    /// </summary>
+    public static Font? SetDefaultFromContent(string? name = null)
+    {
+        Font? font = null;
+        if (name is not null)
+        {
+            try { font = Resources.Load<Font>($"{Folder}/{name}"); }
+            catch (ContentException e) { Log.Error($"Font \"{name}\" is broken, another is used: {e.Message}"); }
+        }
+        if (font is null)
+        {
+            var all = Resources.LoadAll<Font>(Folder);
+            if (all.Length > 0) font = all[0];
+        }
+        if (font is null)
+        {
+            string dir = Path.Combine(Resources.Root, Folder);
+            Log.Error($"No usable font in {dir}: interface text is not drawn. Put a TrueType font ({Extension}) there{OtherFontFiles(dir)}.");
+            return null;
+        }
+        Font.Default = font;
+        return font;
+    }
+
+    /// <summary>A note on font files of other kinds in the folder, which would otherwise look like they should work.</summary>
+    private static string OtherFontFiles(string dir)
+    {
+        if (!Directory.Exists(dir)) return "";
+        var others = Directory.GetFiles(dir)
+            .Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
+            .Select(Path.GetFileName)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        return others.Length == 0 ? "" : $" ({string.Join(", ", others)} cannot be used: only TrueType outlines are read)";
+    }
+}
