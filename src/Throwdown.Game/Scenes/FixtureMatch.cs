@@ -25,6 +25,7 @@ public sealed class FixtureMatch
     public const int ArenaRows = 4;                         // solid rows below the surface
     public const float WeaponMass = 1.5f;                   // kilograms: the computer's throw reaches 28 units at 45°, a person's 48
     public const float WeaponRadius = 0.15f;                // world units
+    public const float PartMass = 3f;                       // kilograms per body part: a knock-back staggers, it does not fling
 
     private static readonly Dictionary<string, Sprite> Pictures = new();
 
@@ -89,7 +90,7 @@ public sealed class FixtureMatch
     {
         var body = go.AddComponent<Rigidbody2D>();
         body.constraints = RigidbodyConstraints2D.FreezeAll;
-        body.mass = 0.5f;
+        body.mass = PartMass;
         if (joinedTo is not null)
         {
             var hinge = go.AddComponent<HingeJoint2D>();

@@ -39,7 +39,7 @@ public sealed class GameScene : SceneDefinition
 
     public override void Build()
     {
-        var font = HudFont();
+        var font = Font.Default; // the bundled interface font, set at game set-up
         var characters = _content?.Characters ?? Roster.CharacterSelection.characters;
         var state = EnsureGameState(characters);
         bool twoPlayers = !state.AI;
@@ -149,18 +149,5 @@ public sealed class GameScene : SceneDefinition
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.sortingLayerName = "Foreground";
         ps.sprite = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
-    }
-
-    /// <summary>The bundled font for the match's text; one log line and plain boxes if it cannot be read.</summary>
-    private static Font? HudFont()
-    {
-        if (Font.Default is { } known) return known;
-        string path = Path.Combine(Resources.Root, "fonts", "Quicksand-Bold.ttf");
-        try { return Font.Default = Font.FromFile(path); }
-        catch (FontLoadException e)
-        {
-            Log.Error($"The match has no font for its text: {e.Message}");
-            return null;
-        }
     }
 }

@@ -53,7 +53,7 @@ public sealed class Match : IDisposable
     /// </summary>
     public void UntilArmed(int id, float maxSeconds = 10f, bool settle = true)
     {
-        Assert.True(Host.RunUntil(() => Controller.Round == id && Fighter(id).CanShoot && !Controller.HandingOver, maxSeconds),
+        Assert.True(Host.RunUntil(() => Controller.Round == id && !Controller.HandingOver && Armed(Fighter(id)), maxSeconds),
             $"fighter {id}'s turn was not armed within {maxSeconds} s (round {Controller.Round})");
         if (!settle) return;
         // Still over a few frames (a frame without a physics step does not move the camera).
@@ -66,6 +66,10 @@ public sealed class Match : IDisposable
         }
         Assert.Fail("the camera did not come to rest");
     }
+
+    // A person's turn is armed while it may throw; the computer's while its projectile waits in the hand.
+    private static bool Armed(Player p) =>
+        p.IsComputer ? p.bullet.Exists() && p.bullet!.transform.parent is not null : p.CanShoot;
 
     /// <summary>Screen pixels of a world point through the match camera now.</summary>
     public Vector2 Screen(Vector2 world)
@@ -126,6 +130,13 @@ public sealed class Match : IDisposable
 
     /// <summary>Presses and releases on the middle of the interface element named <paramref name="name"/>.</summary>
     public void Click(string name) => Host.Click(CentreOf(name));
+
+    /// <summary>Closes the store and opens it again from its file, as the next run would.</summary>
+    public void ReopenStore()
+    {
+        Prefs.Close();
+        Prefs.Open(_store);
+    }
 
     public IEnumerable<string> Sounds(string clip) => Host.Audio.PlaysOf(clip).Select(p => p.ToString());
 
