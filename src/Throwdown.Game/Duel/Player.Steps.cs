@@ -25,6 +25,8 @@ public sealed partial class Player
         var match = GameController.Instance;
         var camera = Camera.main;
         if (match is null || camera is null) return;
+        // Once the match is over only the living winner steers, even if the loser still holds a projectile.
+        if (match.GameEnd && hp <= 0f) return;
         var cam = camera.transform;
         float dt = Time.deltaTime;
         var c = cam.position;

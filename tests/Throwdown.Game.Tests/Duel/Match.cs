@@ -15,14 +15,15 @@ namespace Throwdown.Game.Tests.Duel;
 /// <summary>
 /// A match scene on the fixture arena, run headless: a real store in a temporary folder, the
 /// project's layers, the real interface art and sounds, seeded random numbers. Game state: against
-/// the computer unless <c>twoPlayers</c>. Disposing ends the run and puts every static back.
+/// the computer unless <c>twoPlayers</c>, or none at all (the scene then makes its own). Disposing
+/// ends the run and puts every static back.
 /// </summary>
 public sealed class Match : IDisposable
 {
     private readonly ProjectSettings _previousSettings = ProjectSettings.Current;
     private readonly string _store = Path.Combine(Path.GetTempPath(), "throwdown-match-" + Guid.NewGuid().ToString("N"));
 
-    public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null)
+    public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null, bool withState = true)
     {
         Host = new HeadlessHost();
         GameSetup.Initialize();
@@ -31,7 +32,7 @@ public sealed class Match : IDisposable
         GameRandom.InitState(seed);
         Fixture = fixture ?? new FixtureMatch();
         Host.RegisterScene(new GameScene(Fixture.Content));
-        Host.Build(() => GameManager.Place().AI = !twoPlayers);
+        if (withState) Host.Build(() => GameManager.Place().AI = !twoPlayers);
         beforeScene?.Invoke();
         Host.StartScene(GameScene.SceneName);
     }
