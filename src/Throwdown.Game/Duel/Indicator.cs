@@ -6,7 +6,8 @@ namespace Throwdown.Game.Duel;
 /// The off-screen target icon of the fighter on the same object: while that fighter is out of view,
 /// the match has started and it is not its turn, an icon with its portrait sits on the screen edge
 /// nearest to it, turned to point at it, labelled with its distance from the camera. The icon is
-/// made once, on the first canvas of the scene, behind the canvas's other elements.
+/// made once, on the first canvas of the scene, behind the canvas's other elements. The whole icon
+/// turns to point; its portrait and distance label are turned back upright, so they always read.
 /// </summary>
 public sealed class Indicator : Component
 {
@@ -31,6 +32,7 @@ public sealed class Indicator : Component
     private Text? distance;
     private Player? player;
     private int bufferWidth;
+    private Transform? portraitElement;
 
     /// <summary>The icon, once made.</summary>
     public RectTransform? Icon => m_icon;
@@ -69,7 +71,7 @@ public sealed class Indicator : Component
         }
         var content = Instantiate(panel, m_icon.transform);
         distance = content.GetComponentInChildren<Text>(includeInactive: true);
-        var portraitElement = content.transform.Find(PortraitElement);
+        portraitElement = content.transform.Find(PortraitElement);
         var image = portraitElement?.GetComponent<Image>();
         if (image is null)
         {
@@ -108,7 +110,13 @@ public sealed class Indicator : Component
         if (show)
         {
             m_icon.gameObject.SetActive(true);
-            if (PointTarget) m_icon.transform.rotation = IndicatorMath.PointAngle(mainCamera.transform.InverseTransformPoint(me));
+            if (PointTarget)
+            {
+                m_icon.transform.rotation = IndicatorMath.PointAngle(mainCamera.transform.InverseTransformPoint(me));
+                // The ring turns to point; the face and the distance stay upright so they read.
+                if (portraitElement is not null) portraitElement.rotation = 0f;
+                if (distance is not null) distance.transform.rotation = 0f;
+            }
         }
         else m_icon.gameObject.SetActive(false);
 

@@ -4,11 +4,18 @@ using Throwdown.Game.Duel;
 namespace Throwdown.Game.Scenes;
 
 /// <summary>
-/// The match's screen: one canvas laid out at 1920×1080 reference pixels, built from the committed
-/// interface art. The fighters' portraits and health bars sit in the top corners (the portraits
-/// two levels above each bar, as a fighter looks for them), the pause button between them, the turn
-/// banner below it, a read-out panel beside each fighter, and the pause and result panels on a
-/// backdrop that covers the whole screen and takes every press.
+/// The match's screen: one canvas laid out at 1920×1080 reference pixels. Each piece is the content's
+/// interface template when there is one ("UI/HealthBars", "UI/AimPanel", "UI/TurnBanner",
+/// "UI/PauseButton", "UI/PausePanel", "UI/ResultWin", "UI/ResultLose", "UI/ResultPlayer1",
+/// "UI/ResultPlayer2"), otherwise one made here from the committed interface art, with the same names:
+/// <list type="bullet">
+/// <item>"Health Bars" with "P1" and "P2", each holding "Portrait" first, then "HpBar" and "Label"
+///   (the fighters find their portraits two levels above their bars);</item>
+/// <item>"Aim Panel" (one per fighter) with the texts "Power" and "Angle";</item>
+/// <item>"Turn Banner" with the text "Round Text"; the button "Pause Button";</item>
+/// <item>the pause and result panels, each a backdrop over the whole screen that takes every press,
+///   with the buttons "Resume", "Restart" and "Menu" below it.</item>
+/// </list>
 /// </summary>
 internal sealed class GameHud
 {
@@ -17,19 +24,16 @@ internal sealed class GameHud
     private static readonly Color Backdrop = new(20, 16, 34, 170);
 
     private readonly Font? _font;
+    private readonly Transform _root;
 
     public Canvas Canvas { get; }
     public Image[] HpBars { get; } = new Image[2];
-    public Text[] Names { get; } = new Text[2];
     public GameObject[] AimPanels { get; } = new GameObject[2];
     public Text[] PowerTexts { get; } = new Text[2];
     public Text[] AngleTexts { get; } = new Text[2];
     public Button PauseButton { get; }
     public Text RoundText { get; }
     public GameObject PausePanel { get; }
-    public Button ResumeButton { get; }
-    public Button PauseRestartButton { get; }
-    public Button PauseMenuButton { get; }
     public GameObject WinPanel { get; }
     public GameObject LosePanel { get; }
     public GameObject FirstWinsPanel { get; }
@@ -42,148 +46,167 @@ internal sealed class GameHud
         var canvasObject = new GameObject("HUD Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
-        var root = canvasObject.transform;
+        _root = canvasObject.transform;
 
-        var fighters = UiElements.Create("Fighters", root);
-        fighters.Stretch();
-        for (int i = 0; i < 2; i++) FighterCorner(fighters, i, twoPlayers);
+        var bars = Piece("UI/HealthBars", HealthBars);
+        for (int i = 0; i < 2; i++)
+        {
+            var side = Part(bars, i == 0 ? "P1" : "P2");
+            HpBars[i] = Part(side, "HpBar").GetComponent<Image>()!;
+            if (side.Find("Label")?.GetComponent<Text>() is { } label)
+                label.text = i == 0 ? "Player 1" : twoPlayers ? "Player 2" : "Computer";
+        }
 
-        PauseButton = RoundButton(root, "Pause Button", "sprites/ui/icon_pause", new Vector2(0.5f, 1f), new Vector2(0f, -30f));
+        PauseButton = Piece("UI/PauseButton", PauseButtonPiece).GetComponent<Button>()!;
+        // Between the two health bars, clear of both portraits.
+        var pauseRect = PauseButton.GetComponent<RectTransform>()!;
+        pauseRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), pauseRect.sizeDelta);
+        var banner = Piece("UI/TurnBanner", TurnBanner);
+        RoundText = Part(banner, "Round Text").GetComponent<Text>()!;
 
-        var banner = Picture(root, "Turn Banner", "sprites/ui/turn_banner", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(900f, 200f));
-        RoundText = Label(banner.transform, "Round Text", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(700f, 110f), 76, TextAnchor.MiddleCenter, Cream);
-        RoundText.outline = true;
-        RoundText.outlineColor = Ink;
-        RoundText.outlineWidth = 4f;
-        banner.gameObject.SetActive(false);
+        for (int i = 0; i < 2; i++)
+        {
+            var panel = Piece("UI/AimPanel", AimPanel);
+            panel.name = i == 0 ? "First Aim Panel" : "Second Aim Panel";
+            PowerTexts[i] = Part(panel, "Power").GetComponent<Text>()!;
+            AngleTexts[i] = Part(panel, "Angle").GetComponent<Text>()!;
+            AimPanels[i] = panel.gameObject;
+        }
 
-        for (int i = 0; i < 2; i++) AimPanel(root, i);
-
-        Hint = Label(root, "Hint", "Drag back from your fighter to aim, let go to throw.   Keys: arrows aim, Space throws, Esc pauses.",
+        Hint = Label(_root, "Hint", "Drag back from your fighter to aim, let go to throw.   Keys: arrows aim, Space throws, Esc pauses.",
             new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1700f, 50f), 30, TextAnchor.MiddleCenter, Cream);
         Hint.outline = true;
         Hint.outlineColor = Ink;
 
-        (PausePanel, var pauseCard) = Panel(root, "Pause Panel", "sprites/ui/pause_panel", "Paused");
-        ResumeButton = WideButton(pauseCard, "Resume Button", "sprites/ui/button_green", "sprites/ui/icon_play", "Resume", new Vector2(0f, 40f));
-        PauseRestartButton = WideButton(pauseCard, "Restart Button", "sprites/ui/button_orange", "sprites/ui/icon_restart", "Restart", new Vector2(0f, -90f));
-        PauseMenuButton = WideButton(pauseCard, "Menu Button", "sprites/ui/button_blue", "sprites/ui/icon_home", "Menu", new Vector2(0f, -220f));
-
-        WinPanel = ResultPanel(root, "Win Panel", "sprites/ui/result_win", "You win!", $"+{reward} candies");
-        LosePanel = ResultPanel(root, "Lose Panel", "sprites/ui/result_lose", "You lose", "The computer wins this one.");
-        FirstWinsPanel = ResultPanel(root, "Player 1 Wins Panel", "sprites/ui/result_win", "Player 1 wins!", "Well thrown.");
-        SecondWinsPanel = ResultPanel(root, "Player 2 Wins Panel", "sprites/ui/result_win", "Player 2 wins!", "Well thrown.");
+        PausePanel = Piece("UI/PausePanel", () => Panel("Pause", "sprites/ui/pause_panel", "Paused", "Take a breather.", withResume: true)).gameObject;
+        WinPanel = Piece("UI/ResultWin", () => Panel("ResultWin", "sprites/ui/result_win", "You win!", $"+{reward} candies", withResume: false)).gameObject;
+        LosePanel = Piece("UI/ResultLose", () => Panel("ResultLose", "sprites/ui/result_lose", "You lose", "The computer wins this one.", withResume: false)).gameObject;
+        FirstWinsPanel = Piece("UI/ResultPlayer1", () => Panel("ResultPlayer1", "sprites/ui/result_win", "Player 1 wins!", "What a throw!", withResume: false)).gameObject;
+        SecondWinsPanel = Piece("UI/ResultPlayer2", () => Panel("ResultPlayer2", "sprites/ui/result_win", "Player 2 wins!", "What a throw!", withResume: false)).gameObject;
+        foreach (var panel in new[] { PausePanel, WinPanel, LosePanel, FirstWinsPanel, SecondWinsPanel }) panel.SetActive(false);
     }
 
-    /// <summary>The result panels' restart and menu buttons, to wire to their <see cref="LoseScreen"/>.</summary>
-    public List<(LoseScreen Screen, Button Restart, Button Menu)> ResultButtons { get; } = new();
+    /// <summary>The button named <paramref name="name"/> below <paramref name="panel"/>.</summary>
+    public static Button ButtonIn(GameObject panel, string name) =>
+        panel.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.name == name)
+        ?? throw new InvalidOperationException($"The interface piece \"{panel.name}\" has no button \"{name}\".");
 
-    // Portrait, ring, health bar and name of one fighter, in one top corner.
-    private void FighterCorner(RectTransform fighters, int i, bool twoPlayers)
+    // The content's template copied onto the canvas, or, without one, the piece made here.
+    private Transform Piece(string path, Func<Transform> make) =>
+        GameScene.ContentTemplate(path) is { } template ? Instantiate(template).transform : make();
+
+    private Transform Instantiate(GameObject template) => EngineObject.Instantiate(template, _root).transform;
+
+    private static Transform Part(Transform piece, string path) =>
+        piece.Find(path) ?? throw new InvalidOperationException($"The interface piece \"{piece.name}\" has no \"{path}\".");
+
+    private Transform HealthBars()
     {
-        bool right = i == 1;
-        var anchor = new Vector2(right ? 1f : 0f, 1f);
-        var corner = UiElements.Create(right ? "Second Fighter" : "First Fighter", fighters);
-        corner.Place(anchor, new Vector2(right ? -30f : 30f, -24f), new Vector2(640f, 190f));
+        var bars = UiElements.Create("Health Bars", _root);
+        bars.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(1840f, 180f));
+        for (int i = 0; i < 2; i++)
+        {
+            bool right = i == 1;
+            float s = right ? -1f : 1f;
+            var anchor = new Vector2(right ? 1f : 0f, 1f);
+            var corner = UiElements.Create(right ? "P2" : "P1", bars);
+            corner.Place(anchor, Vector2.Zero, new Vector2(720f, 180f));
+            var edge = new Vector2(right ? 1f : 0f, 0.5f);
+            // The portrait comes first: the fighters look for it there.
+            var portrait = Image(corner, "Portrait", null, edge, new Vector2(s * 90f, 0f), new Vector2(150f, 150f), new Vector2(0.5f, 0.5f));
+            portrait.preserveAspect = true;
+            portrait.raycastTarget = false;
+            Picture(portrait.transform, "Ring", "sprites/ui/portrait_ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(174f, 174f)).raycastTarget = false;
+            var back = Picture(corner, "Back", "sprites/ui/hp_back", edge, new Vector2(s * 190f, -20f), new Vector2(480f, 64f), edge);
+            back.type = ImageType.Sliced;
+            var bar = Picture(corner, "HpBar", "sprites/ui/hp_fill", edge, new Vector2(s * 202f, -20f), new Vector2(456f, 40f), edge);
+            bar.type = ImageType.Filled;
+            bar.fillMethod = FillMethod.Horizontal;
+            bar.fillOrigin = right ? 1 : 0;
+            var label = Label(corner, "Label", "", edge, new Vector2(s * 196f, 40f), new Vector2(460f, 56f), 40,
+                right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, Cream, edge);
+            label.outline = true;
+            label.outlineColor = Ink;
+        }
+        return bars.transform;
+    }
 
-        // Child 0 is the portrait: the fighters look for it there.
-        var portrait = Image(corner, "Portrait", null, new Vector2(right ? 1f : 0f, 1f), new Vector2(right ? -18f : 18f, -18f), new Vector2(140f, 140f));
-        portrait.preserveAspect = true;
-        Picture(corner, "Ring", "sprites/ui/portrait_ring", new Vector2(right ? 1f : 0f, 1f), Vector2.Zero, new Vector2(176f, 176f));
+    private Transform PauseButtonPiece()
+    {
+        var image = Picture(_root, "Pause Button", "sprites/ui/round_button", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(144f, 152f));
+        image.gameObject.AddComponent<Button>();
+        Picture(image.transform, "Icon", "sprites/ui/icon_pause", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(84f, 84f)).raycastTarget = false;
+        return image.transform;
+    }
 
-        var back = Picture(corner, "Health Back", "sprites/ui/hp_back", new Vector2(right ? 1f : 0f, 1f), new Vector2(right ? -190f : 190f, -70f), new Vector2(420f, 64f));
-        back.type = ImageType.Sliced;
-        var bar = Picture(corner, "Health Bar", "sprites/ui/hp_fill", new Vector2(right ? 1f : 0f, 1f), new Vector2(right ? -202f : 202f, -82f), new Vector2(396f, 40f));
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillOrigin = right ? 1 : 0;
-        HpBars[i] = bar;
-
-        string who = right ? (twoPlayers ? "Player 2" : "Computer") : "Player 1";
-        Names[i] = Label(corner, "Name", who, new Vector2(right ? 1f : 0f, 1f), new Vector2(right ? -196f : 196f, -140f), new Vector2(420f, 50f), 36,
-            right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, Cream);
-        Names[i].outline = true;
-        Names[i].outlineColor = Ink;
+    private Transform TurnBanner()
+    {
+        var banner = Picture(_root, "Turn Banner", "sprites/ui/turn_banner", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900f, 200f), new Vector2(0.5f, 0.5f));
+        banner.raycastTarget = false;
+        var text = Label(banner.transform, "Round Text", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(640f, 110f), 76, TextAnchor.MiddleCenter, Cream);
+        text.outline = true;
+        text.outlineColor = Ink;
+        text.outlineWidth = 4f;
+        banner.gameObject.SetActive(false);
+        return banner.transform;
     }
 
     // The power and angle read-outs beside a fighter: screen space, so they read the same whichever way the fighter faces.
-    private void AimPanel(Transform root, int i)
+    private Transform AimPanel()
     {
-        var panel = Picture(root, i == 0 ? "First Aim Panel" : "Second Aim Panel", "sprites/ui/aim_panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 150f));
+        var panel = Picture(_root, "Aim Panel", "sprites/ui/aim_panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 176f));
         panel.type = ImageType.Sliced;
         panel.raycastTarget = false;
-        var power = Picture(panel.transform, "Power Icon", "sprites/ui/icon_power", new Vector2(0f, 0.5f), new Vector2(22f, 32f), new Vector2(56f, 56f));
-        power.raycastTarget = false;
-        var angle = Picture(panel.transform, "Angle Icon", "sprites/ui/icon_angle", new Vector2(0f, 0.5f), new Vector2(22f, -32f), new Vector2(56f, 56f));
-        angle.raycastTarget = false;
-        PowerTexts[i] = Label(panel.transform, "Power", "0%", new Vector2(0f, 0.5f), new Vector2(96f, 32f), new Vector2(180f, 60f), 46, TextAnchor.MiddleLeft, Cream);
-        AngleTexts[i] = Label(panel.transform, "Angle", "0", new Vector2(0f, 0.5f), new Vector2(96f, -32f), new Vector2(180f, 60f), 46, TextAnchor.MiddleLeft, Cream);
+        Picture(panel.transform, "Power Icon", "sprites/ui/icon_power", new Vector2(0f, 0.5f), new Vector2(68f, 36f), new Vector2(64f, 64f)).raycastTarget = false;
+        Picture(panel.transform, "Angle Icon", "sprites/ui/icon_angle", new Vector2(0f, 0.5f), new Vector2(68f, -36f), new Vector2(64f, 64f)).raycastTarget = false;
+        Label(panel.transform, "Power", "0%", new Vector2(0f, 0.5f), new Vector2(112f, 36f), new Vector2(220f, 64f), 50, TextAnchor.MiddleLeft, Cream, new Vector2(0f, 0.5f));
+        Label(panel.transform, "Angle", "0", new Vector2(0f, 0.5f), new Vector2(112f, -36f), new Vector2(220f, 64f), 50, TextAnchor.MiddleLeft, Cream, new Vector2(0f, 0.5f));
         panel.gameObject.SetActive(false);
-        AimPanels[i] = panel.gameObject;
+        return panel.transform;
     }
 
-    // A backdrop over the whole screen that takes every press, with a card in the middle.
-    private (GameObject Backdrop, Transform Card) Panel(Transform root, string name, string art, string title)
+    // A backdrop over the whole screen that takes every press, a card, a title, a line and round buttons.
+    private Transform Panel(string name, string art, string title, string line, bool withResume)
     {
-        var backdrop = UiElements.Create(name, root);
+        var backdrop = UiElements.Create(name, _root);
         backdrop.Stretch();
         backdrop.gameObject.AddComponent<Image>().color = Backdrop;
-        var card = Picture(backdrop, "Card", art, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(720f, 600f));
-        var heading = Label(card.transform, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(620f, 90f), 64, TextAnchor.MiddleCenter, Ink);
-        heading.raycastTarget = false;
-        backdrop.gameObject.SetActive(false);
-        return (backdrop.gameObject, card.transform);
+        var card = Picture(backdrop, "Panel", art, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(720f, 600f)).transform;
+        Label(card, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(620f, 110f), 64, TextAnchor.MiddleCenter, Ink);
+        Label(card, "Message", line, new Vector2(0.5f, 1f), new Vector2(0f, -275f), new Vector2(620f, 70f), 38, TextAnchor.MiddleCenter, Ink);
+        var buttons = withResume
+            ? new[] { ("Resume", "sprites/ui/icon_play", -200f), ("Restart", "sprites/ui/icon_restart", 0f), ("Menu", "sprites/ui/icon_home", 200f) }
+            : new[] { ("Restart", "sprites/ui/icon_restart", -110f), ("Menu", "sprites/ui/icon_home", 110f) };
+        foreach (var (caption, icon, x) in buttons) RoundButton(card, caption, icon, x);
+        return backdrop.transform;
     }
 
-    private GameObject ResultPanel(Transform root, string name, string art, string title, string line)
+    private void RoundButton(Transform card, string caption, string icon, float x)
     {
-        var (panel, card) = Panel(root, name, art, title);
-        Label(card, "Line", line, new Vector2(0.5f, 1f), new Vector2(0f, -275f), new Vector2(620f, 60f), 38, TextAnchor.MiddleCenter, Ink).raycastTarget = false;
-        var restart = WideButton(card, "Restart Button", "sprites/ui/button_orange", "sprites/ui/icon_restart", "Again", new Vector2(0f, -90f));
-        var menu = WideButton(card, "Menu Button", "sprites/ui/button_blue", "sprites/ui/icon_home", "Menu", new Vector2(0f, -220f));
-        var screen = panel.AddComponent<LoseScreen>();
-        ResultButtons.Add((screen, restart, menu));
-        return panel;
-    }
-
-    private Button WideButton(Transform parent, string name, string art, string icon, string caption, Vector2 at)
-    {
-        var image = Picture(parent, name, art, new Vector2(0.5f, 0.5f), at, new Vector2(420f, 112f));
-        image.type = ImageType.Sliced;
-        var button = image.gameObject.AddComponent<Button>();
-        var glyph = Picture(image.transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(30f, 4f), new Vector2(72f, 72f));
-        glyph.raycastTarget = false;
-        var label = Label(image.transform, "Caption", caption, new Vector2(0.5f, 0.5f), new Vector2(36f, 6f), new Vector2(300f, 80f), 48, TextAnchor.MiddleCenter, Cream);
+        var image = Picture(card, caption, "sprites/ui/round_button", new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(144f, 152f), new Vector2(0.5f, 0.5f));
+        image.gameObject.AddComponent<Button>();
+        Picture(image.transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(84f, 84f)).raycastTarget = false;
+        var label = Label(image.transform, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(200f, 48f), 36, TextAnchor.MiddleCenter, Cream);
         label.outline = true;
         label.outlineColor = Ink;
-        label.raycastTarget = false;
-        return button;
     }
 
-    private Button RoundButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 at)
-    {
-        var image = Picture(parent, name, "sprites/ui/round_button", anchor, at, new Vector2(130f, 137f));
-        var button = image.gameObject.AddComponent<Button>();
-        Picture(image.transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(72f, 72f)).raycastTarget = false;
-        return button;
-    }
+    private static Image Picture(Transform parent, string name, string art, Vector2 anchor, Vector2 at, Vector2 size, Vector2? pivot = null) =>
+        Image(parent, name, Resources.Load<Sprite>(art), anchor, at, size, pivot);
 
-    private static Image Picture(Transform parent, string name, string art, Vector2 anchor, Vector2 at, Vector2 size) =>
-        Image(parent, name, Resources.Load<Sprite>(art), anchor, at, size);
-
-    private static Image Image(Transform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 at, Vector2 size)
+    private static Image Image(Transform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 at, Vector2 size, Vector2? pivot = null)
     {
         var rt = UiElements.Create(name, parent);
-        rt.Place(anchor, at, size);
+        rt.Place(anchor, at, size, pivot);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = sprite;
         return image;
     }
 
-    private Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size, int fontSize, TextAnchor alignment, Color colour)
+    private Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size, int fontSize, TextAnchor alignment, Color colour, Vector2? pivot = null)
     {
         var rt = UiElements.Create(name, parent);
-        rt.Place(anchor, at, size);
+        rt.Place(anchor, at, size, pivot);
         var label = rt.gameObject.AddComponent<Text>();
         label.font = _font;
         label.text = text;
@@ -201,22 +224,24 @@ internal sealed class GameHud
     /// </summary>
     public static GameObject IndicatorPanel(Font? font)
     {
-        var root = GameObject.CreateTemplate("Indicator Panel");
-        root.AddComponent<RectTransform>().SetSize(new Vector2(144f, 120f));
-        var back = UiElements.Create("Ring", root.transform);
-        back.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(144f, 120f));
-        back.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("sprites/ui/indicator");
+        var root = GameObject.CreateTemplate("Indicator");
+        root.AddComponent<RectTransform>().SetSize(new Vector2(192f, 160f));
+        var ring = UiElements.Create("Frame", root.transform);
+        ring.Stretch();
+        var frame = ring.gameObject.AddComponent<Image>();
+        frame.sprite = Resources.Load<Sprite>("sprites/ui/indicator");
+        frame.raycastTarget = false;
         var icon = UiElements.Create(Indicator.PortraitElement, root.transform);
-        icon.Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(86f, 86f));
+        icon.Place(new Vector2(0.5833f, 0.5f), Vector2.Zero, new Vector2(112f, 112f), new Vector2(0.5f, 0.5f));
         var portrait = icon.gameObject.AddComponent<Image>();
         portrait.preserveAspect = true;
         portrait.raycastTarget = false;
         var label = UiElements.Create("Distance", root.transform);
-        label.Place(new Vector2(0.5f, 0f), new Vector2(10f, -22f), new Vector2(200f, 44f));
+        label.Place(new Vector2(0.5833f, 0f), new Vector2(0f, -4f), new Vector2(200f, 48f), new Vector2(0.5f, 1f));
         var text = label.gameObject.AddComponent<Text>();
         text.font = font;
         text.fontSize = 34;
-        text.alignment = TextAnchor.MiddleCenter;
+        text.alignment = TextAnchor.UpperCenter;
         text.color = Cream;
         text.outline = true;
         text.outlineColor = Ink;

@@ -17,7 +17,7 @@ public sealed class GameScene : SceneDefinition
 {
     public const string SceneName = "Game";
     public const string TwoPlayersOption = "two-players";
-    public const string IndicatorPanelPath = "UI/IndicatorPanel";
+    public const string IndicatorPanelPath = "UI/Indicator";
     public const float CameraDepth = -10f;            // world units behind the scene
     public const float CameraStartSize = 5f;          // world units, before the opening move
     public static readonly Vector2 FirstSpawn = new(-10f, 0.5f);  // world units: at most one unit above every arena's surface
@@ -70,17 +70,18 @@ public sealed class GameScene : SceneDefinition
         pause.p1UI = hud.FirstWinsPanel;
         pause.p2UI = hud.SecondWinsPanel;
         hud.PauseButton.onClick.AddListener(pause.ShowPause);
-        hud.ResumeButton.onClick.AddListener(pause.HidePause);
-        hud.PauseRestartButton.onClick.AddListener(pause.Restart);
-        hud.PauseMenuButton.onClick.AddListener(pause.GoToMenu);
-        foreach (var (screen, restart, menu) in hud.ResultButtons)
+        GameHud.ButtonIn(hud.PausePanel, "Resume").onClick.AddListener(pause.HidePause);
+        GameHud.ButtonIn(hud.PausePanel, "Restart").onClick.AddListener(pause.Restart);
+        GameHud.ButtonIn(hud.PausePanel, "Menu").onClick.AddListener(pause.GoToMenu);
+        foreach (var result in new[] { hud.WinPanel, hud.LosePanel, hud.FirstWinsPanel, hud.SecondWinsPanel })
         {
+            var screen = result.GetComponent<LoseScreen>() ?? result.AddComponent<LoseScreen>();
             screen.disable = [hud.PauseButton.gameObject, hud.AimPanels[0], hud.AimPanels[1], hud.RoundText.transform.parent!.gameObject, hud.Hint.gameObject];
-            restart.onClick.AddListener(screen.Restart);
-            menu.onClick.AddListener(screen.LoadMenu);
+            GameHud.ButtonIn(result, "Restart").onClick.AddListener(screen.Restart);
+            GameHud.ButtonIn(result, "Menu").onClick.AddListener(screen.LoadMenu);
         }
 
-        var panel = _content?.IndicatorPanel ?? Resources.Load<GameObject>(IndicatorPanelPath) ?? GameHud.IndicatorPanel(font);
+        var panel = _content?.IndicatorPanel ?? ContentTemplate(IndicatorPanelPath) ?? GameHud.IndicatorPanel(font);
         Fighter(1, FirstSpawn, hud, panel);
         Fighter(2, SecondSpawn, hud, panel);
     }
@@ -149,5 +150,12 @@ public sealed class GameScene : SceneDefinition
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.sortingLayerName = "Foreground";
         ps.sprite = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
+    }
+
+    /// <summary>The content's template at <paramref name="path"/>, or null (without a warning) when the content has none.</summary>
+    internal static GameObject? ContentTemplate(string path)
+    {
+        var file = Path.Combine(Resources.Root, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        return File.Exists(file) ? Resources.Load<GameObject>(path) : null;
     }
 }

@@ -9,10 +9,10 @@ public class MatchEndTests
 {
     public static TheoryData<string, bool, int, string, int> Endings => new()
     {
-        { "the person beats the computer", false, 2, "Win Panel", 100 },
-        { "the computer beats the person", false, 1, "Lose Panel", 0 },
-        { "player 1 beats player 2", true, 2, "Player 1 Wins Panel", 0 },
-        { "player 2 beats player 1", true, 1, "Player 2 Wins Panel", 0 },
+        { "the person beats the computer", false, 2, "ResultWin", 100 },
+        { "the computer beats the person", false, 1, "ResultLose", 0 },
+        { "player 1 beats player 2", true, 2, "ResultPlayer1", 0 },
+        { "player 2 beats player 1", true, 1, "ResultPlayer2", 0 },
     };
 
     [Theory]
@@ -70,7 +70,7 @@ public class MatchEndTests
         Assert.True(m.Host.RunUntil(() => m.Pause.winUI!.activeSelf, 6f));
         Assert.Equal(100, ProgressStore.Candies);
 
-        m.Click("Restart Button"); // the result panel's "Again"
+        m.Click("Restart"); // the result panel's "Again"
         m.Host.Step();
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(100f, m.Second.hp);
@@ -88,9 +88,9 @@ public class MatchEndTests
 
     public static TheoryData<string, Action<Match>, string> WaysOut => new()
     {
-        { "restart from the pause panel", m => { m.Click("Pause Button"); m.Click("Restart Button"); }, GameScene.SceneName },
-        { "menu from the pause panel", m => { m.Click("Pause Button"); m.Click("Menu Button"); }, PauseMenu.MenuScene },
-        { "menu from a result panel", m => { m.Second.hp = 0f; m.Host.Advance(4f); m.Click("Menu Button"); }, PauseMenu.MenuScene },
+        { "restart from the pause panel", m => { m.Click("Pause Button"); m.Click("Restart"); }, GameScene.SceneName },
+        { "menu from the pause panel", m => { m.Click("Pause Button"); m.Click("Menu"); }, PauseMenu.MenuScene },
+        { "menu from a result panel", m => { m.Second.hp = 0f; m.Host.Advance(4f); m.Click("Menu"); }, PauseMenu.MenuScene },
     };
 
     [Theory]
