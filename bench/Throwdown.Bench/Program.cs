@@ -2,12 +2,13 @@ namespace Throwdown.Bench;
 
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
-/// <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>.
+/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>.
 /// </summary>
 public static class Program
 {
     private static readonly (string Name, Action Print)[] Figures =
     {
+        ("content", ContentLoadFigure.Print),
         ("physics", PhysicsStepFigure.Print),
         ("playground", PlaygroundFrameFigure.Print),
         ("ui", UiFrameFigure.Print),
@@ -17,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Throwdown.Engine.Core.Log.WriteToConsole = false;
+        if (args.Length == 1 && args[0] == ContentLoadFigure.ChildArgument) return ContentLoadFigure.RunChild();
         foreach (var (name, print) in Figures)
             if (args.Length == 0 || args.Contains(name)) print();
         return 0;

@@ -14,7 +14,10 @@ public sealed record SpriteMeta(SKPoint? Pivot = null, float? PixelsPerUnit = nu
     public static SpriteMeta Sliced(int all) => Sliced(all, all, all, all);
 }
 
-/// <summary>Writes PNGs and their sidecars under sprites/, remembering every file it wrote.</summary>
+/// <summary>
+/// Writes PNGs and their sidecars under sprites/, and the content documents that refer to them (records,
+/// templates, tiles, animations) in their own folders, remembering every file it wrote.
+/// </summary>
 public sealed class ArtOutput
 {
     public const string SpritesFolder = "sprites";
@@ -62,6 +65,19 @@ public sealed class ArtOutput
         Png(name, bitmap, meta);
     }
 
+    /// <summary>Saves a content document at <paramref name="rel"/> (a path under the resource root, with its extension).</summary>
+    public void Document(string rel, System.Text.Json.Nodes.JsonNode document)
+    {
+        if (!Documents.Catalogue.Owns(rel)) throw new InvalidOperationException($"ArtGen: {rel} lies outside the document folders ArtGen owns.");
+        if (!Files.Add(rel)) throw new InvalidOperationException($"ArtGen: {rel} is written twice.");
+        var full = FullPath(rel);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        WriteIfChanged(full, Encoding.UTF8.GetBytes(Documents.Json.Write(document)));
+    }
+
+    /// <summary>Whether a file was written this run (documents check the pictures they name).</summary>
+    public bool Has(string rel) => Files.Contains(rel);
+
     static string? Sidecar(SpriteMeta meta)
     {
         var parts = new List<string>();
@@ -82,14 +98,26 @@ public sealed class ArtOutput
         File.WriteAllBytes(path, bytes);
     }
 
-    /// <summary>The files under sprites/ that belong to the generator (pictures and sidecars).</summary>
+    /// <summary>
+    /// The files that belong to the generator: pictures and sidecars under sprites/, and every .json file
+    /// under the document folders.
+    /// </summary>
     public static IEnumerable<string> ListOwned(string root)
     {
         var sprites = Path.Combine(root, SpritesFolder);
-        if (!Directory.Exists(sprites)) yield break;
-        foreach (var file in Directory.EnumerateFiles(sprites, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (Directory.Exists(sprites))
         {
-            if (file.EndsWith(".png", StringComparison.Ordinal) || file.EndsWith(".sprite.json", StringComparison.Ordinal))
+            foreach (var file in Directory.EnumerateFiles(sprites, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                if (file.EndsWith(".png", StringComparison.Ordinal) || file.EndsWith(".sprite.json", StringComparison.Ordinal))
+                    yield return Path.GetRelativePath(root, file).Replace('\\', '/');
+            }
+        }
+        foreach (var folder in Documents.Catalogue.Folders)
+        {
+            var dir = Path.Combine(root, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
                 yield return Path.GetRelativePath(root, file).Replace('\\', '/');
         }
     }

@@ -10,6 +10,7 @@ public static class ContactSheet
         Directory.CreateDirectory(dir);
         ModelPreview.Write(output, Path.Combine(dir, "models.png"));
         TilePreview.Write(output, dir);
+        ArenaPreview.Write(output, dir);
         using (var all = Art.Render(3 * 480, 3 * 270, c =>
         {
             for (var i = 0; i < 9; i++)

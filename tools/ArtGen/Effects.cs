@@ -10,6 +10,8 @@ namespace Throwdown.Tools.ArtGen;
 /// </summary>
 public static class Effects
 {
+    public const float DebrisPpu = 32, CandyPpu = 40;
+
     public static void Draw(ArtOutput o)
     {
         o.Png("effects/splat", 128, 128, Splat);
@@ -32,9 +34,13 @@ public static class Effects
         for (var i = 0; i < debris.Length; i++)
         {
             var k = i;
-            o.Png($"effects/debris_{i}", 256, 256, c => Debris(c, k, debris[k]));
+            // Destroy shows debris at a scale of 0.01 to 0.03: at 32 pixels per unit that is 0.08 to 0.24 units across.
+            o.Png($"effects/debris_{i}", 256, 256, c => Debris(c, k, debris[k]), SpriteMeta.Ppu(DebrisPpu));
         }
-        o.Png("effects/candy", 512, 512, c => Candy(c, 512));
+        // Candy is shown at a scale of 0.03: at 40 pixels per unit it is about 0.35 units across, half a tile.
+        o.Png("effects/candy", 512, 512, c => Candy(c, 512), SpriteMeta.Ppu(CandyPpu));
+        // The arena decoration that turns into candy half of the time; it rests on its bottom quarter.
+        o.Png("effects/choco", 160, 100, Choco, SpriteMeta.At(0.5f, 0.25f, 200));
     }
 
     static void Splat(SKCanvas c)
@@ -106,6 +112,27 @@ public static class Effects
         };
         Toon(c, shape, color, 16, 26, true);
         shape.Dispose();
+    }
+
+    /// <summary>A chocolate bar, half out of its red wrapper with a gold band, lying a little tilted.</summary>
+    static void Choco(SKCanvas c)
+    {
+        c.Save();
+        c.RotateDegrees(-8, 80, 60);
+        using var bar = Round(14, 30, 150, 82, 10);
+        Toon(c, bar, Hex(0x7A4527), 6, 8, true, Hex(0x5A321C));
+        for (var i = 0; i < 3; i++)
+        {
+            using var square = Round(22 + i * 22, 38, 40 + i * 22, 56, 4);
+            Toon(c, square, Hex(0x935A34), 3, 0);
+            using var low = Round(22 + i * 22, 60, 40 + i * 22, 76, 4);
+            Toon(c, low, Hex(0x935A34), 3, 0);
+        }
+        using var wrapper = Round(84, 24, 154, 88, 8);
+        Toon(c, wrapper, Hex(0xE2403A), 6, 8, true, Hex(0xB02A2A));
+        using var band = Round(100, 24, 120, 88, 2);
+        Toon(c, band, Hex(0xFFD23F), 4, 0);
+        c.Restore();
     }
 
     /// <summary>A wrapped sweet with twisted ends and stripes.</summary>

@@ -3,7 +3,8 @@ using System.Security.Cryptography;
 namespace Throwdown.Tools.ArtGen;
 
 /// <summary>
-/// Draws every picture of the game into content/Resources/sprites/ (or into --out DIR).
+/// Draws every picture of the game into content/Resources/sprites/ (or into --out DIR), and writes the
+/// content documents that refer to them (records, templates, tiles, animations; see Documents/Catalogue.cs).
 /// The same program always writes the same bytes: fixed seeds, no clock, and lettering only
 /// from the font committed under content/Resources/fonts/.
 /// <c>--check</c> draws into a temporary folder and lists what differs from the committed files.
@@ -50,7 +51,7 @@ public static class Program
         var target = outDir ?? resources;
         var output = Generate(target, sheetDir);
         output.RemoveStale();
-        Console.WriteLine($"ArtGen: wrote {output.Files.Count} files under {Path.Combine(target, ArtOutput.SpritesFolder)}");
+        Console.WriteLine($"ArtGen: wrote {output.Files.Count} files under {target}");
         return 0;
     }
 
@@ -64,6 +65,7 @@ public static class Program
         Worlds.Draw(output);
         Effects.Draw(output);
         Ui.Draw(output);
+        Documents.Catalogue.Write(output);
         if (sheetDir != null) ContactSheet.Write(output, sheetDir);
         return output;
     }

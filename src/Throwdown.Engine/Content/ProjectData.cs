@@ -20,8 +20,9 @@ namespace Throwdown.Engine.Content;
 /// rule says otherwise; "only" is applied before "ignore". The game's document gives layer 10
 /// "Scenery" (background pieces and stage strips) and layer 11 "SceneryTriggers" (the spawners' trigger
 /// areas) to each other alone, so scenery never touches fighters, throws or terrain and the spawners
-/// notice nothing but scenery; fighters 8 "Player1" and 9 "Player2" do not meet their own layer.
-/// Nothing is applied unless the whole document is valid.
+/// notice nothing but scenery; layer 12 "Debris" (the crumbs of an impact) meets only the terrain's
+/// "Default", so it never stops a throw or pushes a fighter; fighters 8 "Player1" and 9 "Player2" do
+/// not meet their own layer. Nothing is applied unless the whole document is valid.
 /// </summary>
 public static class ProjectData
 {

@@ -1,8 +1,11 @@
+using Throwdown.Game.Roster;
+
 namespace Throwdown.Game.Progress;
 
 /// <summary>
-/// The one catalogue of what the game keeps in the preferences store: every key is formed here and
-/// read here with its default, and no other code builds a key string. Nothing is cached: every read
+/// The one catalogue of what the game keeps in the preferences store: every key is formed here (the
+/// loadout keys by <see cref="LoadoutKeys"/>, which this catalogue hands on) and read here with its
+/// default, and no other code builds a key string. Nothing is cached: every read
 /// asks <see cref="Prefs"/> at that moment and every write goes straight to it.
 ///
 /// <para>Keys and the defaults an absent key reads as:
@@ -33,26 +36,20 @@ public static class ProgressStore
     public const string UnlockedCharactersKey = "UnlockedChars";
     public const string UnlockedWorldsKey = "UnlockedWorlds";
 
-    /// <summary>Loadout prefix of the first fighter slot.</summary>
-    public const string FirstSlotPrefix = "P0C";
+    /// <summary>Loadout prefix of the first fighter slot (see <see cref="LoadoutKeys"/>).</summary>
+    public const string FirstSlotPrefix = LoadoutKeys.FirstSlotPrefix;
 
     /// <summary>Loadout prefix of the second fighter slot.</summary>
-    public const string SecondSlotPrefix = "P1C";
+    public const string SecondSlotPrefix = LoadoutKeys.SecondSlotPrefix;
 
     /// <summary>Loadout prefix of the computer fighter.</summary>
-    public const string ComputerPrefix = "AIC";
+    public const string ComputerPrefix = LoadoutKeys.ComputerPrefix;
 
     private const string UnlockedSuffix = "unlocked";
     private const string SkinUnlockedSuffix = "skinunlocked";
-    private const string ComputerHatWord = "Hat";
 
-    /// <summary>The loadout prefix of fighter slot 0 or 1.</summary>
-    public static string SlotPrefix(int slot) => slot switch
-    {
-        0 => FirstSlotPrefix,
-        1 => SecondSlotPrefix,
-        _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, "A fighter slot is 0 or 1."),
-    };
+    /// <summary>The loadout prefix of fighter slot 0 or 1; <see cref="LoadoutKeys.SlotPrefix"/>.</summary>
+    public static string SlotPrefix(int slot) => LoadoutKeys.SlotPrefix(slot);
 
     /// <summary>The ownership key of a character, world or equipment part: its name + "unlocked".</summary>
     public static string UnlockedKey(string recordName)
@@ -71,24 +68,12 @@ public static class ProgressStore
     /// <summary>
     /// The loadout key of one part: prefix + character name + the part's member name
     /// ("P1CBobHats"), with "Hat" in place of "Hats" after the computer's prefix ("AICBobHat").
+    /// Formed by <see cref="LoadoutKeys.Of"/>, the only builder of these keys.
     /// </summary>
-    public static string LoadoutKey(string prefix, string characterName, EquipType part)
-    {
-        CheckPrefix(prefix);
-        ArgumentNullException.ThrowIfNull(characterName);
-        string word = part switch
-        {
-            EquipType.Hats when prefix == ComputerPrefix => ComputerHatWord,
-            EquipType.Glasses => nameof(EquipType.Glasses),
-            EquipType.Hats => nameof(EquipType.Hats),
-            EquipType.Skin => nameof(EquipType.Skin),
-            _ => throw new ArgumentOutOfRangeException(nameof(part), part, "Not a part of a look."),
-        };
-        return prefix + characterName + word;
-    }
+    public static string LoadoutKey(string prefix, string characterName, EquipType part) => LoadoutKeys.Of(prefix, characterName, part);
 
     /// <summary>What a loadout key reads as when absent: none (−1) for hats and glasses, the normal look (0) for the skin.</summary>
-    public static int LoadoutDefault(EquipType part) => part == EquipType.Skin ? 0 : -1;
+    public static int LoadoutDefault(EquipType part) => LoadoutKeys.DefaultOf(part);
 
     public static int Candies
     {
@@ -151,11 +136,4 @@ public static class ProgressStore
 
     /// <summary>Forgets every key: balance, ownership, loadouts, selections, volumes.</summary>
     public static void DeleteAll() => Prefs.DeleteAll();
-
-    private static void CheckPrefix(string prefix)
-    {
-        ArgumentNullException.ThrowIfNull(prefix);
-        if (prefix is not (FirstSlotPrefix or SecondSlotPrefix or ComputerPrefix))
-            throw new ArgumentException($"\"{prefix}\" is not a loadout prefix (\"{FirstSlotPrefix}\", \"{SecondSlotPrefix}\" or \"{ComputerPrefix}\").", nameof(prefix));
-    }
 }

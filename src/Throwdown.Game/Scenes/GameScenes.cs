@@ -12,6 +12,9 @@ public static class GameScenes
     {
         SceneManager.Register(new PlaygroundScene());
         SceneManager.Register(new UiGalleryScene());
+        SceneManager.Register(RosterScene.Selection());
+        SceneManager.Register(RosterScene.Wardrobe());
+        SceneManager.Register(new ContentGalleryScene());
         SceneManager.Register(new GameScene());
     }
 }

@@ -1,0 +1,229 @@
+using System.Text.Json.Nodes;
+using static Throwdown.Tools.ArtGen.Documents.Json;
+using static Throwdown.Tools.ArtGen.Documents.ArenaLayouts;
+
+namespace Throwdown.Tools.ArtGen.Documents;
+
+/// <summary>
+/// Arenas/N/NAME: the arena variants of world N, and the stage pieces in Stages/ that a random stage drops.
+/// Every arena is a tile-map terrain authored in the grassy look: the root holds the ground and the traps
+/// (a static body, a tile-map collider merged by a composite collider, whose bounds the match reads) and
+/// carries the three world-theming adjusters with all eight theme arrays, so it takes the chosen world's
+/// look at start. Background objects lie on a child tile map without a collider ("Props", with its own
+/// objects adjuster), decorations that may turn into candy are sprites with ChocoScript, and the
+/// "Mound" variant raises a generated mound of blocks in its middle basin (MapGenerator on the child
+/// "Generated", with its own ground adjuster).
+/// </summary>
+public static class ArenaTemplates
+{
+    /// <summary>Which layouts each world offers, by world index (ARENAS.md).</summary>
+    public static readonly Layout[][] ByWorld =
+    {
+        new[] { Hill, Pond, Mound },
+        new[] { Ledges, Towers },
+        new[] { Hill, Ledges },
+        new[] { Pond, Mound },
+        new[] { Towers, Hill },
+        new[] { Mound, Ledges },
+        new[] { Pond, Towers },
+        new[] { Hill, Mound },
+        new[] { Ledges, Pond },
+    };
+
+    public static IEnumerable<string> VariantsOf(int world) => ByWorld[world].Select(l => $"Arenas/{world}/{l.Name}");
+
+    /// <summary>The generated mound: its grid's lower-left cell is the layout's G; fixed width range and height.</summary>
+    public const int MoundMinWidth = 11, MoundMaxWidth = 13, MoundHeight = 13;
+
+    /// <summary>The grassy ground tile every generated cell takes: the single block, outlined on all sides.</summary>
+    public const int MoundTile = 25;
+
+    /// <summary>Decorations sit this far above their cell's floor, so the candy they may become rests on the ground.</summary>
+    public const double ChocoLift = 0.12;
+
+    public static void Write(Content c)
+    {
+        foreach (var layout in All) Check(layout);
+        for (var w = 0; w < ByWorld.Length; w++)
+            foreach (var layout in ByWorld[w])
+            {
+                var rel = $"Arenas/{w}/{layout.Name}.json";
+                c.Building(rel);
+                c.Write(rel, Build(c, layout).Template());
+            }
+        foreach (var piece in Pieces)
+        {
+            var rel = $"Stages/{piece.Name}.json";
+            c.Building(rel);
+            c.Write(rel, Piece(c, piece).Template());
+        }
+    }
+
+    static Node Build(Content c, Layout layout)
+    {
+        var ground = new SortedDictionary<(int Y, int X), string>();
+        var props = new SortedDictionary<(int Y, int X), string>();
+        for (var y = Top; y > Top - Rows; y--)
+            for (var x = MinX; x <= MaxX; x++)
+            {
+                var tile = TerrainTile(layout, x, y);
+                if (tile != null) ground[(y, x)] = tile;
+            }
+
+        var root = new Node(layout.Name)
+            .With("Tilemap", ("cells", Cells(c, ground)))
+            .With("TilemapRenderer", ("sortingLayerName", "Stage"), ("sortingOrder", 0))
+            .With("Rigidbody2D", ("bodyType", "Static"))
+            .With("TilemapCollider2D")
+            .With("CompositeCollider2D")
+            .With("GroundTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Ground))
+            .With("TrapsAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Traps))
+            .With("BGObjectsTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Objects));
+
+        var decorations = new List<Node>();
+        Node? picker = null, generated = null;
+        for (var y = Top; y > Top - Rows; y--)
+            for (var x = Left; x < Left + Columns; x++)
+            {
+                var ch = At(layout, x, y);
+                var prop = "0123456789ABCD".IndexOf(ch);
+                if (prop >= 0) props[(y, x)] = TileAssets.ObjectPath("grassy", prop);
+                else if (ch == '*')
+                    decorations.Add(new Node($"Choco {decorations.Count + 1}").At(x + 0.5, y + ChocoLift)
+                        .With("SpriteRenderer", ("sprite", c.Sprite("effects/choco")), ("sortingLayerName", "Stage"), ("sortingOrder", 5))
+                        .With("ChocoScript", ("candy", c.Sprite("effects/candy"))));
+                else if (ch == 'X') picker = new Node("Stage Piece").At(x + 0.5, y).With("RandomStage");
+                else if (ch == 'G') generated = Generated(c, x, y);
+            }
+
+        root.Child(new Node("Props")
+            .With("Tilemap", ("cells", Cells(c, props)))
+            .With("TilemapRenderer", ("sortingLayerName", "Stage"), ("sortingOrder", -5))
+            .With("BGObjectsTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Objects)));
+        root.Children(decorations);
+        if (picker != null) root.Child(picker);
+        if (generated != null) root.Child(generated);
+        return root;
+    }
+
+    /// <summary>The mound: an empty tile map that MapGenerator fills when the arena is created, re-skinned like the ground.</summary>
+    static Node Generated(Content c, int x, int y) =>
+        new Node("Generated").At(x, y)
+            .With("Tilemap")
+            .With("TilemapRenderer", ("sortingLayerName", "Stage"), ("sortingOrder", 0))
+            .With("TilemapCollider2D")
+            .With("CompositeCollider2D")
+            .With("MapGenerator",
+                ("MinWidth", MoundMinWidth), ("MaxWidth", MoundMaxWidth), ("Height", MoundHeight),
+                ("Tilemap", Node.Ref("Generated", "Tilemap")),
+                ("Tile", c.Tile(TileAssets.GroundPath("grassy", MoundTile))))
+            .With("GroundTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Ground));
+
+    /// <summary>The tile asset of a terrain cell, or null for an open cell.</summary>
+    static string? TerrainTile(Layout layout, int x, int y)
+    {
+        var ch = Terrain(layout, x, y);
+        switch (ch)
+        {
+            case '.': return null;
+            case 'S': return TileAssets.TrapPath("grassy", 0);
+            case 'W': return TileAssets.TrapPath("grassy", 1);
+            case '/': return TileAssets.GroundPath("grassy", 13);
+            case '\\': return TileAssets.GroundPath("grassy", 14);
+            case 'r': return TileAssets.GroundPath("grassy", 15);
+            case 'R': return TileAssets.GroundPath("grassy", 16);
+            case 'L': return TileAssets.GroundPath("grassy", 17);
+            case 'l': return TileAssets.GroundPath("grassy", 18);
+        }
+        return TileAssets.GroundPath("grassy", Role(layout, x, y));
+    }
+
+    /// <summary>Picks a ground tile's role (TILES.md) from which neighbours are solid. Slopes and pools count as solid, spikes as open.</summary>
+    public static int Role(Layout layout, int x, int y)
+    {
+        bool Solid(int dx, int dy) => "#/\\rRLlW".Contains(Terrain(layout, x + dx, y + dy));
+        bool Slope(int dx, int dy) => "/\\rRLl".Contains(Terrain(layout, x + dx, y + dy));
+        bool u = Solid(0, 1), d = Solid(0, -1), l = Solid(-1, 0), r = Solid(1, 0);
+        if (!u && !d) return !l && !r ? 25 : !l ? 22 : !r ? 24 : 23;
+        if (!l && !r) return !u ? 19 : !d ? 21 : 20;
+        if (!u) return !l ? 0 : !r ? 2 : Vary(x, y, 1, 28, 29);
+        if (!d) return !l ? 6 : !r ? 8 : 7;
+        if (!l) return 3;
+        if (!r) return 5;
+        if (Slope(0, 1)) return 4; // under a slope the ground runs on without a corner
+        if (!Solid(-1, 1)) return 9;
+        if (!Solid(1, 1)) return 10;
+        if (!Solid(-1, -1)) return 11;
+        if (!Solid(1, -1)) return 12;
+        return Vary(x, y, 4, 26, 27);
+    }
+
+    /// <summary>Now and then a plain top or fill cell shows its variant (flowers, a rock; a stone, a fossil), the same on every run.</summary>
+    static int Vary(int x, int y, int plain, int first, int second)
+    {
+        var h = (uint)(x * 73856093) ^ (uint)(y * 19349663);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h % 53) switch { 0 => first, 1 => second, _ => plain };
+    }
+
+    /// <summary>Tile-map cells in the document form: a sorted palette and runs of one tile along each row.</summary>
+    static JsonObject Cells(Content c, SortedDictionary<(int Y, int X), string> cells)
+    {
+        var palette = cells.Values.Distinct().Order(StringComparer.Ordinal).ToList();
+        var runs = new JsonArray();
+        (int Y, int X, int Count, int Index)? run = null;
+        foreach (var ((y, x), tile) in cells)
+        {
+            var index = palette.IndexOf(tile);
+            if (run is { } r && r.Y == y && r.X + r.Count == x && r.Index == index) { run = r with { Count = r.Count + 1 }; continue; }
+            if (run is { } done) runs.Add(Vec(done.X, done.Y, done.Count, done.Index));
+            run = (y, x, 1, index);
+        }
+        if (run is { } last) runs.Add(Vec(last.X, last.Y, last.Count, last.Index));
+        return Obj(("palette", Strings(palette.Select(c.Tile))), ("runs", runs));
+    }
+
+    /// <summary>A stage piece: rows of the same text form (top row first), centred on where it is dropped, its bottom there.</summary>
+    public sealed record StagePiece(string Name, string[] Rows);
+
+    public static readonly StagePiece[] Pieces =
+    {
+        new("Ledge", new[] { "###" }),
+        new("Block", new[] { "##", "##" }),
+        new("Island", new[] { "####", ".##." }),
+    };
+
+    static Node Piece(Content c, StagePiece piece)
+    {
+        var width = piece.Rows[0].Length;
+        var cells = new SortedDictionary<(int Y, int X), string>();
+        for (var r = 0; r < piece.Rows.Length; r++)
+            for (var col = 0; col < width; col++)
+                if (piece.Rows[r][col] == '#') cells[(piece.Rows.Length - 1 - r, col)] = TileAssets.GroundPath("grassy", PieceRole(piece.Rows, col, r));
+        return new Node(piece.Name).Child(new Node("Tiles").At(-width / 2.0, 0)
+            .With("Tilemap", ("cells", Cells(c, cells)))
+            .With("TilemapRenderer", ("sortingLayerName", "Stage"), ("sortingOrder", 0))
+            .With("TilemapCollider2D")
+            .With("GroundTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Ground)));
+    }
+
+    /// <summary>A piece cell's role, with open air all round the piece.</summary>
+    static int PieceRole(string[] rows, int col, int row)
+    {
+        bool Solid(int dc, int dr)
+        {
+            int cc = col + dc, rr = row + dr;
+            return rr >= 0 && rr < rows.Length && cc >= 0 && cc < rows[rr].Length && rows[rr][cc] == '#';
+        }
+        bool u = Solid(0, -1), d = Solid(0, 1), l = Solid(-1, 0), r = Solid(1, 0);
+        if (!u && !d) return !l && !r ? 25 : !l ? 22 : !r ? 24 : 23;
+        if (!l && !r) return !u ? 19 : !d ? 21 : 20;
+        if (!u) return !l ? 0 : !r ? 2 : 1;
+        if (!d) return !l ? 6 : !r ? 8 : 7;
+        if (!l) return 3;
+        if (!r) return 5;
+        return 4;
+    }
+}

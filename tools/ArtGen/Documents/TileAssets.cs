@@ -1,0 +1,61 @@
+using System.Text.Json.Nodes;
+using static Throwdown.Tools.ArtGen.Documents.Json;
+
+namespace Throwdown.Tools.ArtGen.Documents;
+
+/// <summary>
+/// A tile asset for every tile picture (Tiles/THEME/ground_NN, object_NN, trap_N), and the theme arrays
+/// the three world-theming adjusters carry: entry i of a theme replaces entry i of grassy, so the arrays
+/// follow the index→role tables of TILES.md. Space has no gentle slopes: its ground entries 15–18 are
+/// empty, and the adjuster gives those cells a blank tile.
+/// </summary>
+public static class TileAssets
+{
+    /// <summary>The adjusters' arrays in field order: grassy first (the tiles as authored), then the worlds 2–8.</summary>
+    public static readonly string[] AdjusterThemes = { "grassy", "snowy", "desert", "city", "lab", "volcano", "castle", "space" };
+
+    public const int GroundCount = 30, ObjectCount = 14;
+
+    public static int TrapCount(string theme) => theme == "grassy" ? 2 : 4;
+
+    public static string GroundPath(string theme, int i) => $"Tiles/{theme}/ground_{i:00}";
+    public static string ObjectPath(string theme, int i) => $"Tiles/{theme}/object_{i:00}";
+    public static string TrapPath(string theme, int i) => $"Tiles/{theme}/trap_{i}";
+
+    public static bool IsBlank(string theme, int ground) => theme == "space" && Tiles.SpaceBlank.Contains(ground);
+
+    public static void Write(Content c)
+    {
+        foreach (var theme in AdjusterThemes)
+        {
+            for (var i = 0; i < GroundCount; i++)
+                if (!IsBlank(theme, i)) Asset(c, GroundPath(theme, i), $"tiles/{theme}/ground_{i:00}");
+            for (var i = 0; i < ObjectCount; i++) Asset(c, ObjectPath(theme, i), $"tiles/{theme}/object_{i:00}");
+            for (var i = 0; i < TrapCount(theme); i++) Asset(c, TrapPath(theme, i), $"tiles/{theme}/trap_{i}");
+        }
+    }
+
+    static void Asset(Content c, string path, string picture)
+    {
+        c.Building(path + ".tile.json");
+        c.Write(path + ".tile.json", Obj(("sprite", c.Sprite(picture))));
+    }
+
+    public enum Kind { Ground, Objects, Traps }
+
+    /// <summary>The eight theme arrays of one adjuster, as its fields.</summary>
+    public static JsonObject AdjusterFields(Content c, Kind kind)
+    {
+        var fields = new JsonObject();
+        foreach (var theme in AdjusterThemes)
+        {
+            fields[theme] = kind switch
+            {
+                Kind.Ground => Arr(Enumerable.Range(0, GroundCount).Select(i => IsBlank(theme, i) ? null : (JsonNode?)c.Tile(GroundPath(theme, i)))),
+                Kind.Objects => Arr(Enumerable.Range(0, ObjectCount).Select(i => (JsonNode?)c.Tile(ObjectPath(theme, i)))),
+                _ => Arr(Enumerable.Range(0, TrapCount(theme)).Select(i => (JsonNode?)c.Tile(TrapPath(theme, i)))),
+            };
+        }
+        return fields;
+    }
+}
