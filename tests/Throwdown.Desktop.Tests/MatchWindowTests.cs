@@ -44,10 +44,10 @@ public class MatchWindowTests(ITestOutputHelper output) : IDisposable
     // The first fighter's turn is armed and the camera has come to rest on it by frame 380; the pointer
     // presses on the fighter and pulls down and to the left, and is still held at the last frame.
     private const string HeldMidDrag = """
-        380 down 527 529
-        384 move 500 550
-        388 move 470 570
-        392 move 450 585
+        380 down 640 529
+        384 move 613 550
+        388 move 583 570
+        392 move 563 585
         """;
 
     [Fact]
@@ -59,10 +59,10 @@ public class MatchWindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(Count(image, 160, 470, 70, 110, IsGreen) > 2000, "the first health bar is full and green");
         Assert.True(Count(image, 810, 1120, 70, 110, IsGreen) > 2000, "the second health bar is full and green");
-        Assert.True(Count(image, 500, 590, 460, 548, p => !IsSky(p)) > 800, "the dressed fighter stands there");
-        Assert.True(Count(image, 560, 700, 460, 540, IsWhite) > 60, "the dotted arc leaves the hand");
-        Assert.True(Count(image, 680, 880, 220, 310, IsPanel) > 4000, "the read-out panel hangs beside the fighter");
-        Assert.True(Count(image, 700, 800, 225, 305, IsWhite) > 150, "with its power and angle");
+        Assert.True(Count(image, 600, 690, 465, 555, p => !IsSky(p)) > 800, "the dressed fighter stands there");
+        Assert.True(Count(image, 670, 770, 470, 525, IsWhite) > 60, "the dotted arc leaves the hand");
+        Assert.True(Count(image, 780, 990, 215, 310, IsPanel) > 4000, "the read-out panel hangs beside the fighter");
+        Assert.True(Count(image, 790, 900, 225, 305, IsWhite) > 150, "with its power and angle");
         Assert.True(Count(image, 1120, 1280, 420, 600, IsYellow) > 400, "the other fighter's icon sits on the right edge");
     }
 

@@ -8,7 +8,7 @@ namespace Throwdown.Game.Scenes;
 
 /// <summary>
 /// A small match made in code, for the tests and the bench: a flat arena 60 units wide whose top
-/// lies at y = 0, and two characters with one plain fighter model (the structure every model
+/// lies at y = 0 (so the fighters of the match scene, at x = ±8, stand on it), and two characters with one plain fighter model (the structure every model
 /// template has: a body, a "head", the arm chains, an animator with the idle, throw and winning
 /// states), a stone-like weapon and a splitting one. It needs no content files.
 /// <code>
@@ -23,7 +23,7 @@ public sealed class FixtureMatch
     public const float ArenaLeft = -30f, ArenaRight = 30f;  // world units
     public const float Surface = 0f;                        // the arena's top
     public const int ArenaRows = 4;                         // solid rows below the surface
-    public const float WeaponMass = 1.5f;                   // kilograms: the computer's throw reaches 28 units at 45°, a person's 48
+    public const float WeaponMass = 1.8f;                   // kilograms, as the content's: the computer's opening throw carries about the 16 units between the fighters
     public const float WeaponRadius = 0.15f;                // world units
     public const float PartMass = 3f;                       // kilograms per body part: a knock-back staggers, it does not fling
 
@@ -100,6 +100,8 @@ public sealed class FixtureMatch
         return body;
     }
 
+    private const float FeetBelowRoot = 1.7f; // template units
+
     private static AnimatorController Controller()
     {
         var c = new AnimatorController("fixture fighter");
@@ -128,7 +130,10 @@ public sealed class FixtureMatch
         return c;
     }
 
-    /// <summary>The fighter model, in template units (a match shows it at 0.3): about 5.5 units tall, its origin at the feet.</summary>
+    /// <summary>
+    /// The fighter model, in template units (a match shows it at 0.3): about 6 units tall, its origin
+    /// 1.7 above the feet as in the content's models, so a fighter at y = 0.55 stands on ground at y = 0.
+    /// </summary>
     private static GameObject ModelTemplate(AnimatorController controller)
     {
         var root = GameObject.CreateTemplate("Fixture Fighter");
@@ -138,11 +143,11 @@ public sealed class FixtureMatch
         var torso = Part(root, null, Vector2.Zero);
         var torsoShape = root.AddComponent<BoxCollider2D>();
         torsoShape.size = new Vector2(1.6f, 3f);
-        torsoShape.offset = new Vector2(0f, 1.8f);
+        torsoShape.offset = new Vector2(0f, 1.8f - FeetBelowRoot);
 
-        model.Body = Draw(Child(root, "body", new Vector2(0f, 1.8f)), Picture("body", 255, 255, 255, 8, 15, 5f), 10);
+        model.Body = Draw(Child(root, "body", new Vector2(0f, 1.8f - FeetBelowRoot)), Picture("body", 255, 255, 255, 8, 15, 5f), 10);
 
-        var head = Child(root, "head", new Vector2(0f, 4.1f));
+        var head = Child(root, "head", new Vector2(0f, 4.1f - FeetBelowRoot));
         Part(head, torso, new Vector2(0f, -0.8f));
         head.AddComponent<CircleCollider2D>().radius = 0.8f;
         model.Eyes = Draw(Child(head, "eyes", new Vector2(0.2f, 0.1f)), Picture("eyes", 255, 255, 255, 4, 2, 8f), 14);
@@ -150,8 +155,8 @@ public sealed class FixtureMatch
         model.Hat = Draw(Child(head, "hat", new Vector2(0f, 0.8f)), Picture("hat", 255, 255, 255, 8, 4, 6f), 15);
         Draw(head, Picture("skin", 250, 220, 180, 8, 8, 5f), 12);
 
-        (model.ArmL, model.ForearmL, model.HandL) = Arm(root, torso, "l", new Vector2(-0.7f, 3.1f), 8);
-        (model.ArmR, model.ForearmR, model.HandR) = Arm(root, torso, "r", new Vector2(0.7f, 3.1f), 16);
+        (model.ArmL, model.ForearmL, model.HandL) = Arm(root, torso, "l", new Vector2(-0.7f, 3.1f - FeetBelowRoot), 8);
+        (model.ArmR, model.ForearmR, model.HandR) = Arm(root, torso, "r", new Vector2(0.7f, 3.1f - FeetBelowRoot), 16);
         return root;
     }
 

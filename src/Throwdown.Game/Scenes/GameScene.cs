@@ -20,8 +20,10 @@ public sealed class GameScene : SceneDefinition
     public const string IndicatorPanelPath = "UI/Indicator";
     public const float CameraDepth = -10f;            // world units behind the scene
     public const float CameraStartSize = 5f;          // world units, before the opening move
-    public static readonly Vector2 FirstSpawn = new(-10f, 0.5f);  // world units: at most one unit above every arena's surface
-    public static readonly Vector2 SecondSpawn = new(10f, 0.5f);
+    // World units: every arena variant has flat ground at y = 0 around x = ±8, and a fighter's feet are
+    // 0.51 below its root, so at 0.55 it stands on the ground at once (the 0.6 ground ray reaches it).
+    public static readonly Vector2 FirstSpawn = new(-8f, 0.55f);
+    public static readonly Vector2 SecondSpawn = new(8f, 0.55f);
     public static readonly Vector3 ShootPointAt = new(0.3f, 0.9f, 0f); // local to the fighter, before the hand takes it
     public static readonly Vector3 IconScale = new(0.9f, 0.9f, 1f);
 

@@ -27,6 +27,7 @@ public class CameraAndIndicatorTests
         m.UntilArmed(1);
         m.KeyAim(80, 100);
         var stone = m.First.bullet!;
+        stone.GetComponent<Engine.Physics.Rigidbody2D>()!.velocity = new Vector2(2f, 30f); // far higher than a throw goes
         float highest = float.MinValue, highestCamera = float.MinValue;
         var (low, high) = (m.Controller.MinX + 25f, m.Controller.MaxX - 25f);
         while (stone.Exists())
@@ -38,13 +39,13 @@ public class CameraAndIndicatorTests
             highestCamera = Math.Max(highestCamera, c.Y);
             Assert.InRange(c.X, low, high);
         }
-        Assert.True(highest > 22f, $"the throw went only {highest} high");
+        Assert.True(highest > 30f, $"the stone went only {highest} high");
         Assert.Equal(CameraFollow.MaxFlightY, highestCamera, 3);
     }
 
     public static TheoryData<string, Action<Match>, int> Endings => new()
     {
-        { "the winning throw", m => { m.Second.hp = 20f; m.KeyAim(27, 50); }, 1 },
+        { "the winning throw", m => { m.Second.hp = 20f; m.KeyAim(35, 50); }, 1 },
         { "a loser that still holds its projectile", m => m.First.hp = 0f, 2 },
     };
 
@@ -80,7 +81,7 @@ public class CameraAndIndicatorTests
         Assert.Equal(1280f - IndicatorMath.EdgeBuffer(1280), second.Icon.position.X, 2);
         var local = m.Camera.transform.InverseTransformPoint(m.Second.transform.position);
         Assert.Equal(0f, Engine.Mathematics.Mathf.DeltaAngle(IndicatorMath.PointAngle(local), second.Icon.transform.rotation), 2);
-        var expected = IndicatorMath.DistanceText(Vector2.Distance(new Vector2(m.Camera.transform.position.X, m.Camera.transform.position.Y), new Vector2(10f, 0.5f)));
+        var expected = IndicatorMath.DistanceText(Vector2.Distance(new Vector2(m.Camera.transform.position.X, m.Camera.transform.position.Y), new Vector2(m.Second.transform.position.X, m.Second.transform.position.Y)));
         Assert.Equal(expected, second.DistanceLabel!.text);
 
         var first = IconOf(m.First);

@@ -23,7 +23,7 @@ public sealed class Match : IDisposable
     private readonly ProjectSettings _previousSettings = ProjectSettings.Current;
     private readonly string _store = Path.Combine(Path.GetTempPath(), "throwdown-match-" + Guid.NewGuid().ToString("N"));
 
-    public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null, bool withState = true)
+    public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null, bool withState = true, bool gameContent = false)
     {
         Host = new HeadlessHost();
         GameSetup.Initialize();
@@ -31,7 +31,8 @@ public sealed class Match : IDisposable
         GameManager.ResetStaticsForTests();
         GameRandom.InitState(seed);
         Fixture = fixture ?? new FixtureMatch();
-        Host.RegisterScene(new GameScene(Fixture.Content));
+        // The game's own content as registered at set-up, or the fixture arena and fighters.
+        if (!gameContent) Host.RegisterScene(new GameScene(Fixture.Content));
         if (withState) Host.Build(() => GameManager.Place().AI = !twoPlayers);
         beforeScene?.Invoke();
         Host.StartScene(GameScene.SceneName);

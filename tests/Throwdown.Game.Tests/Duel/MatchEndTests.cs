@@ -65,7 +65,7 @@ public class MatchEndTests
         using var m = new Match();
         m.UntilArmed(1);
         m.Second.hp = 20f;
-        m.KeyAim(27, 50); // onto the body: the last 20
+        m.KeyAim(35, 50); // onto the body: the last 20
         m.UntilLanded(1);
         Assert.True(m.Host.RunUntil(() => m.Pause.winUI!.activeSelf, 6f));
         Assert.Equal(100, ProgressStore.Candies);

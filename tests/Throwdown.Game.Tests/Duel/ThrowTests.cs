@@ -12,10 +12,10 @@ public class ThrowTests
     // Throws found to land on the fixture's second fighter from the first one's spot, with the camera at rest.
     public static TheoryData<string, Action<Match>, float> Hits => new()
     {
-        { "a drag onto the body", m => m.PullAndRelease(m.First, 80f, 48f), 80f },
-        { "a drag onto the head", m => m.PullAndRelease(m.First, 80f, 42f), 60f },
-        { "keys onto the body", m => m.KeyAim(27, 50), 80f },
-        { "keys onto the head", m => m.KeyAim(31, 50), 60f },
+        { "a drag onto the body", m => m.PullAndRelease(m.First, 140f, 36f), 80f },
+        { "a drag onto the head", m => m.PullAndRelease(m.First, 150f, 24f), 60f },
+        { "keys onto the body", m => m.KeyAim(35, 50), 80f },
+        { "keys onto the head", m => m.KeyAim(48, 50), 60f },
     };
 
     [Theory]

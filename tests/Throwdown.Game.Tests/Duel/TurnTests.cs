@@ -64,7 +64,7 @@ public class TurnTests
         var upper = pieces.Single(p => p.gameObject != middle && p.rigid!.velocity.Y > middle.GetComponent<Bullet>()!.rigid!.velocity.Y);
         var lower = pieces.Single(p => p.gameObject != middle && p != upper);
         Place(upper.gameObject, new Vector2(-31f, 3f), new Vector2(-5f, 0f)); // knocked out over the edge
-        Place(lower.gameObject, new Vector2(10f, 1.3f), new Vector2(0f, -1f));   // falling onto the second fighter
+        Place(lower.gameObject, new Vector2(8f, 2f), new Vector2(0f, -1f));      // falling onto the second fighter's head
 
         var rounds = RoundsOver(m, 6f);
 
