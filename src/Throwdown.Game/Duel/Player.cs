@@ -105,6 +105,8 @@ public sealed partial class Player : Component
     private bool keyAiming;
     private int keyElevation, keyPower;
     private float aimDragLength;       // world units, what a release throws with
+    private bool aimShown;             // the last aiming update's reading is on show
+    private AimReading shownAim;
     private Character? character;
     private Image? portrait;
     private Transform? leftUpperArm, leftForearm, rightUpperArm, rightForearm, rightHand;
@@ -251,6 +253,7 @@ public sealed partial class Player : Component
         canShoot = true;
         dragging = false;
         keyAiming = false;
+        aimShown = false;
     }
 
     private void TakePointer()
@@ -264,6 +267,7 @@ public sealed partial class Player : Component
         {
             dragging = true;
             keyAiming = false;
+            aimShown = false;
             Track?.SetActive(true);
             startPos = PointerWorld();
             if (anim is not null) anim.speed = 0f;
@@ -289,6 +293,7 @@ public sealed partial class Player : Component
         if (!keyAiming)
         {
             keyAiming = true;
+            aimShown = false;
             keyElevation = KeyStartElevation;
             keyPower = KeyStartPower;
             Track?.SetActive(true);
@@ -330,9 +335,16 @@ public sealed partial class Player : Component
         return new Vector2(w.X, w.Y);
     }
 
-    /// <summary>The aiming update: hand, read-outs, pose, facing and preview for one reading.</summary>
+    /// <summary>
+    /// The aiming update: hand, read-outs, pose, facing and preview for one reading. A reading equal to
+    /// the one last shown changes nothing (the animator is off and the parts are frozen meanwhile), so a
+    /// steady hold costs no posing and no new preview.
+    /// </summary>
     private void ApplyAim(AimReading reading)
     {
+        if (aimShown && reading == shownAim) return;
+        aimShown = true;
+        shownAim = reading;
         if (ShootPoint is not null) ShootPoint.rotation = reading.Angle - 90f;
         playerCanvas?.SetActive(true);
         power = reading.Power;
@@ -389,6 +401,7 @@ public sealed partial class Player : Component
         canShoot = false;
         dragging = false;
         keyAiming = false;
+        aimShown = false;
         Track?.SetActive(false);
         playerCanvas?.SetActive(false);
         var thrown = Release(throwPower * steps);
