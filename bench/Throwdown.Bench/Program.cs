@@ -2,8 +2,8 @@ namespace Throwdown.Bench;
 
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
-/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>match</c>,
-/// <c>computer-match</c>, <c>drawn-match</c>.
+/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
+/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>.
 /// </summary>
 public static class Program
 {
@@ -14,6 +14,7 @@ public static class Program
         ("playground", PlaygroundFrameFigure.Print),
         ("ui", UiFrameFigure.Print),
         ("effects", EffectsFigure.Print),
+        ("terrain", TerrainCreationFigure.Print),
         ("match", MatchFigures.PrintFrame),
         ("computer-match", MatchFigures.PrintComputerMatch),
         ("drawn-match", DrawnMatchFigure.Print),

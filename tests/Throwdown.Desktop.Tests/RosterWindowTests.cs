@@ -75,7 +75,9 @@ public class RosterWindowTests(ITestOutputHelper output) : IDisposable
         var r = GameProcess.Run(Generous, "--scene", scene, "--frames", "90", "--screenshot", shot, "--data-dir", dataDir);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{r.StdErr}");
-        Assert.DoesNotContain("[Warning]", r.StdErr);
+        // A machine without a sound card says so once and plays on silently; nothing else may warn.
+        var warnings = r.StdErr.Split('\n').Where(l => l.Contains("[Warning]") && !l.Contains("No sound device"));
+        Assert.Empty(warnings);
         Assert.DoesNotContain("[Error]", r.StdErr);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((1280, 720), (image.Width, image.Height));

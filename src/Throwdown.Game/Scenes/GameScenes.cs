@@ -15,6 +15,7 @@ public static class GameScenes
         SceneManager.Register(RosterScene.Selection());
         SceneManager.Register(RosterScene.Wardrobe());
         SceneManager.Register(new ContentGalleryScene());
+        SceneManager.Register(new ArenaScene());
         SceneManager.Register(new GameScene());
     }
 }
