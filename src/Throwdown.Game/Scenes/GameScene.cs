@@ -11,12 +11,14 @@ namespace Throwdown.Game.Scenes;
 /// fighters with their hands, previews and sounds, the screen (<see cref="GameHud"/>), the pause
 /// controller and the match music. Reached from the menu with a game state; started on its own
 /// (<c>--scene Game</c>) it makes one, against the computer unless <c>--two-players</c> was given,
-/// and draws the computer's fighter the way the loading screen does.
+/// and draws the computer's fighter the way the loading screen does. With <c>--seed N</c> every
+/// random draw of the match repeats from run to run.
 /// </summary>
 public sealed class GameScene : SceneDefinition
 {
     public const string SceneName = "Game";
     public const string TwoPlayersOption = "two-players";
+    public const string SeedOption = "seed";
     public const string IndicatorPanelPath = "UI/Indicator";
     public const float CameraDepth = -10f;            // world units behind the scene
     public const float CameraStartSize = 5f;          // world units, before the opening move
@@ -41,6 +43,8 @@ public sealed class GameScene : SceneDefinition
 
     public override void Build()
     {
+        // --seed N: the same arena, opponent and computer throws on every run, for scripted play.
+        if (LaunchOptions.Has(SeedOption)) GameRandom.InitState(LaunchOptions.GetInt(SeedOption, 0));
         var font = Font.Default; // the bundled interface font, set at game set-up
         var characters = _content?.Characters ?? Roster.CharacterSelection.characters;
         var state = EnsureGameState(characters);
