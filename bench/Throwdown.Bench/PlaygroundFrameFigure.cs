@@ -38,7 +38,7 @@ internal static class PlaygroundFrameFigure
     /// current state: a body asleep in the engine's world sleeps in the copy too, so the floor does
     /// not pay for waking a pile the engine leaves resting. The copy has no contact listeners.
     /// </summary>
-    private static World CopyWorld(World source)
+    internal static World CopyWorld(World source)
     {
         var world = new World(source.Gravity);
         foreach (var b in source.BodyList)

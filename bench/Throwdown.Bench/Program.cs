@@ -2,8 +2,9 @@ namespace Throwdown.Bench;
 
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
-/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>, <c>menu</c>,
-/// <c>startup</c> (which needs a display: run the bench under xvfb-run).
+/// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
+/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c> (which needs a
+/// display: run the bench under xvfb-run).
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,9 @@ public static class Program
         ("ui", UiFrameFigure.Print),
         ("effects", EffectsFigure.Print),
         ("terrain", TerrainCreationFigure.Print),
+        ("match", MatchFigures.PrintFrame),
+        ("computer-match", MatchFigures.PrintComputerMatch),
+        ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
     };

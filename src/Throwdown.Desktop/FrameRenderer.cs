@@ -30,6 +30,9 @@ internal sealed class FrameRenderer : IDisposable
         _batch = new QuadBatch(device);
     }
 
+    /// <summary>The batch every quad goes through.</summary>
+    public QuadBatch Batch => _batch;
+
     /// <summary>Quads and draw calls of the last frame.</summary>
     public int QuadCount => _batch.QuadCount;
     public int CallCount => _batch.CallCount;

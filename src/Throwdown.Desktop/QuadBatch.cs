@@ -42,6 +42,12 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
+    /// <summary>
+    /// When set, every quad drawn is also kept here, with its texture, corners in order top-left,
+    /// top-right, bottom-right, bottom-left (for the bench, which draws the same frame again without the engine).
+    /// </summary>
+    public List<(Texture2D Texture, VertexPositionColorTexture[] Corners)>? Recording { get; set; }
+
     /// <summary>Quads drawn and draw calls made since <see cref="Begin"/>, for the bench.</summary>
     public int QuadCount { get; private set; }
     public int CallCount { get; private set; }
@@ -119,6 +125,8 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        if (Recording is { } kept)
+            for (int q = 0; q < _quads; q++) kept.Add((_texture, _vertices[(q * 4)..(q * 4 + 4)]));
         QuadCount += _quads;
         CallCount++;
         _quads = 0;

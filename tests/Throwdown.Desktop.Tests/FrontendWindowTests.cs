@@ -46,7 +46,7 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{r.StdErr}");
         // A machine without a sound card says so once and plays on silently; nothing else may warn.
-        Assert.Empty(r.StdErr.Split('\n').Where(l => l.Contains("[Warning]") && !l.Contains("No sound device")));
+        Assert.DoesNotContain(r.StdErr.Split('\n'), l => l.Contains("[Warning]") && !l.Contains("No sound device"));
         Assert.DoesNotContain("[Error]", r.StdErr);
         output.WriteLine($"{name}: {shot}");
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -18,5 +18,6 @@ public static class GameScenes
         SceneManager.Register(RosterScene.Wardrobe());
         SceneManager.Register(new ContentGalleryScene());
         SceneManager.Register(new ArenaScene());
+        SceneManager.Register(new GameScene());
     }
 }

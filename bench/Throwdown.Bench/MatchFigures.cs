@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Drawing;
+using Throwdown.Engine.Hosting;
+using Throwdown.Engine.Mathematics;
+using Throwdown.Engine.Storage;
+using Throwdown.Game;
+using Throwdown.Game.Duel;
+using Throwdown.Game.Progress;
+using Throwdown.Game.Scenes;
+
+namespace Throwdown.Bench;
+
+/// <summary>
+/// The match scene on the game's content, headless. The frame figure holds the first fighter's aim
+/// mid-drag, the steadiest and busiest state of a turn (read-outs, posing, the preview re-simulated,
+/// the camera easing every physics step), and sets it against a bare physics world stepping copies of
+/// the same bodies; one fixed step per frame on both sides. The match figure lets the computer play
+/// both fighters of a whole match and reports game time over wall time.
+/// </summary>
+internal static class MatchFigures
+{
+    public static void PrintFrame()
+    {
+        using var match = new BenchMatch(frameTime: 0.02f, world: 0, seed: 3);
+        var host = match.Host;
+        Assert(host.RunUntil(() => GameController.Instance is { Round: 1, HandingOver: false } && match.First.CanShoot, 20f), "the first turn was not armed");
+        host.Advance(3f); // the camera comes to rest on the fighter
+        var camera = Camera.main!;
+        var feet = camera.WorldToScreenPoint(match.First.transform.position);
+        var at = new Vector2(feet.X, feet.Y);
+        host.PointerDown(at);
+        host.Step();
+        host.PointerMove(at + new Vector2(-60f, -45f));
+        host.Step(120); // held mid-drag: the aim settles with the camera's zoom
+
+        var bare = PlaygroundFrameFigure.CopyWorld(host.Runtime.Physics.World);
+        for (int i = 0; i < 100; i++) bare.Step(0.02f);
+        var engine = Harness.Measure("match frame", 200, 2000, () => host.Step());
+        var floor = Harness.Measure("bare physics world", 200, 2000, () => bare.Step(0.02f));
+        Assert(match.First.CanShoot && match.First.playerCanvas!.activeSelf, "the aim was let go during the measurement");
+        if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
+        {
+            var track = match.First.Track!.GetComponent<Engine.Particles.ParticleSystem>()!;
+            Harness.Print(Harness.Measure("preview simulate alone", 200, 2000, () => track.Simulate(track.duration + track.startLifetime.Largest)));
+            var physics = host.Runtime.Physics;
+            Harness.Print(Harness.Measure("physics step alone", 200, 2000, () => physics.Step(0.02f)));
+            var list = new DrawList();
+            Harness.Print(Harness.Measure("draw list build", 200, 2000, () => list.Build()));
+            host.PointerUp(at + new Vector2(-60f, -45f));
+            host.Step(400);
+            Harness.Print(Harness.Measure("frame while the computer waits or throws", 200, 2000, () => host.Step()));
+            void Without<T>(string what) where T : Component
+            {
+                var all = EngineObject.FindObjectsOfType<T>();
+                Harness.Print(Harness.Measure("  with everything", 200, 1000, () => host.Step()));
+                foreach (var c in all) c.enabled = false;
+                Harness.Print(Harness.Measure("  without " + what, 200, 1000, () => host.Step()));
+                foreach (var c in all) c.enabled = true;
+            }
+            Without<Indicator>("indicators");
+            Without<CanvasPositionAdjuster>("read-out followers");
+            Without<Player>("fighters");
+            Without<Engine.Animation.Animator>("animators");
+            Without<Engine.UI.Canvas>("canvas");
+        }
+        Harness.PrintPair($"match frame, aiming, {host.Runtime.Physics.World.BodyList.Count} bodies, headless", engine, floor, 1.5);
+    }
+
+    public const float GameTimeLimit = 30 * 60f; // seconds of game time
+
+    public static void PrintComputerMatch()
+    {
+        // A warm-up match first, so the figure does not count the first loads of the content.
+        PlayOne(seed: 7, out _, out _);
+        PlayOne(seed: 5, out double gameSeconds, out double wallSeconds);
+        double ratio = gameSeconds / wallSeconds;
+        Console.WriteLine($"computer against computer match: {gameSeconds:F0} s of game time in {wallSeconds * 1000:F0} ms of wall time | ratio {ratio:F0}x (goal >= 500x)");
+    }
+
+    private static void PlayOne(int seed, out double gameSeconds, out double wallSeconds)
+    {
+        using var match = new BenchMatch(frameTime: 1f / 60f, world: 0, seed: seed);
+        GameController.Instance!.ComputerPlaysBoth = true;
+        var clock = Stopwatch.StartNew();
+        bool ended;
+        if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
+        {
+            var phases = new Dictionary<string, (double Ms, int Frames)>();
+            var frame = new Stopwatch();
+            int limit = (int)(GameTimeLimit * 60);
+            ended = false;
+            for (int i = 0; i < limit && !ended; i++)
+            {
+                var fighters = EngineObject.FindObjectsOfType<Player>();
+                string phase = fighters.Any(p => p.bullet.Exists() && p.bullet!.transform.parent is null) ? "flight"
+                    : fighters.Any(p => p.IsRagdoll) ? "collapsed"
+                    : GameController.Instance!.HandingOver ? "hand-over" : "armed or waiting";
+                frame.Restart();
+                match.Host.Step();
+                frame.Stop();
+                var (ms, n) = phases.GetValueOrDefault(phase);
+                phases[phase] = (ms + frame.Elapsed.TotalMilliseconds, n + 1);
+                ended = PauseMenu.Instance is { ShowingResult: true };
+            }
+            foreach (var (phase, (ms, n)) in phases) Console.WriteLine($"  {phase}: {n} frames, {ms * 1000 / n:F1} µs/frame");
+        }
+        else ended = match.Host.RunUntil(() => PauseMenu.Instance is { ShowingResult: true }, GameTimeLimit);
+        clock.Stop();
+        Assert(ended, $"no result within {GameTimeLimit} s of game time");
+        gameSeconds = Time.time;
+        wallSeconds = clock.Elapsed.TotalSeconds;
+    }
+
+    private static void Assert(bool condition, string message)
+    {
+        if (!condition) throw new InvalidOperationException("Match figure: " + message);
+    }
+
+    /// <summary>A match on the game's content in a headless host, with a store in a temporary folder.</summary>
+    private sealed class BenchMatch : IDisposable
+    {
+        private readonly string _store = Directory.CreateTempSubdirectory("throwdown-bench-").FullName;
+
+        public BenchMatch(float frameTime, int world, int seed)
+        {
+            Host = new HeadlessHost(1280, 720, frameTime);
+            GameSetup.Initialize();
+            Prefs.Open(_store);
+            ProgressStore.Stage = world;
+            GameRandom.InitState(seed);
+            Host.Build(() => GameManager.Place().AI = true);
+            Host.StartScene(GameScene.SceneName);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public Player First => EngineObject.FindObjectsOfType<Player>().First(p => p.PlayerId == 1);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Prefs.Close();
+            Directory.Delete(_store, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Throwdown.Game.Progress;
+using Throwdown.Game.Roster;
+
+namespace Throwdown.Game.Duel;
+
+/// <summary>
+/// What a match is built from: the world list (each world's arena variants) and the character list
+/// (models and weapons). A match reads the game's own catalogues; the fixture match of the tests and
+/// the bench hands in its own lists instead (see <see cref="GameController.Content"/>).
+/// </summary>
+public sealed class MatchContent
+{
+    public MatchContent(IReadOnlyList<Stage> worlds, IReadOnlyList<Character> characters)
+    {
+        Worlds = worlds ?? throw new ArgumentNullException(nameof(worlds));
+        Characters = characters ?? throw new ArgumentNullException(nameof(characters));
+    }
+
+    public IReadOnlyList<Stage> Worlds { get; }
+    public IReadOnlyList<Character> Characters { get; }
+
+    /// <summary>The off-screen icon's content; null takes the content's own (see <see cref="Scenes.GameScene"/>).</summary>
+    public GameObject? IndicatorPanel { get; init; }
+
+    /// <summary>The game's catalogues: the "Stages" folder, loaded afresh, and the character list of the run.</summary>
+    public static MatchContent FromCatalogues() => new(StageList.Load(), CharacterSelection.characters);
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using Throwdown.Engine.Animation;
+using Throwdown.Game.Progress;
+
+namespace Throwdown.Game.Duel;
+
+// The fighter's body: rebuilt in its rest pose at every hand-over, collapsed as a ragdoll by a hit;
+// the turn banner; and the end of the match, run by the loser.
+public sealed partial class Player
+{
+    public const float BannerDelay = 0.25f;   // seconds from arming to the banner
+    public const float BannerTime = 1.5f;     // seconds the banner shows
+    public const float WinDelay = 1.5f;       // seconds from the end to the winner's animation and the reward
+    public const float ResultDelay = 2f;      // seconds more to the result panel
+    public const string WinStatePrefix = "Win_";
+
+    /// <summary>
+    /// Puts the body back together: the second fighter mirrored, every part on the fighter's layer,
+    /// the rest pose recorded the first time, the fighter moved to where its model lies (or, if the
+    /// model lies outside the arena, back to where it last stood on ground), the ragdoll off.
+    /// </summary>
+    public void SetModel()
+    {
+        if (model is null || !model.Exists()) return;
+        if (PlayerId == 2) model.transform.localScale = new Vector3(-ModelScale, ModelScale, ModelScale);
+        SetLayer(model, gameObject.layer);
+        anim = model.GetComponent<Animator>();
+        ragdoll = model.GetComponentsInChildren<Rigidbody2D>(includeInactive: true);
+        if (initPos.Count == 0)
+        {
+            foreach (var body in ragdoll)
+            {
+                body.simulated = true;
+                initPos[body] = body.transform.localPosition;
+                initRot[body] = body.transform.localEulerAngles;
+            }
+        }
+        var lies = model.transform.position;
+        var at = InsideArena(lies) ? lies : lastGround;
+        transform.position = new Vector3(at.X, at.Y, transform.position.Z);
+        SetRagdoll(false);
+    }
+
+    private static bool InsideArena(Vector3 p)
+    {
+        var match = GameController.Instance;
+        if (match is null) return true;
+        return p.X >= match.MinX && p.X <= match.MaxX && p.Y >= match.MinY;
+    }
+
+    /// <summary>True collapses the body (every part free under physics, the animator off); false freezes it back at rest under the animator.</summary>
+    public void SetRagdoll(bool value)
+    {
+        if (anim is not null) anim.enabled = !value;
+        foreach (var body in ragdoll)
+            body.constraints = value ? RigidbodyConstraints2D.None : RigidbodyConstraints2D.FreezeAll;
+        if (!value) RestorePose();
+    }
+
+    /// <summary>Whether the body lies collapsed.</summary>
+    public bool IsRagdoll => ragdoll.Length > 0 && ragdoll[0].constraints == RigidbodyConstraints2D.None;
+
+    // Every part back at its recorded local position and angle.
+    private void RestorePose()
+    {
+        foreach (var body in ragdoll)
+        {
+            if (!initPos.TryGetValue(body, out var p)) continue;
+            body.transform.localPosition = p;
+            body.transform.localEulerAngles = initRot[body];
+        }
+    }
+
+    /// <summary>The turn banner: "Player 1" or "Player 2" a moment after the turn is armed, for a second and a half.</summary>
+    public IEnumerator RoundTextOff()
+    {
+        yield return new WaitForSeconds(BannerDelay);
+        if (RoundText is null) yield break;
+        RoundText.text = PlayerId == 1 ? "Player 1" : "Player 2";
+        var banner = RoundText.transform.parent?.gameObject;
+        banner?.SetActive(true);
+        yield return new WaitForSeconds(BannerTime);
+        banner?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The end of the match, run by the loser once <see cref="GameController.GameEnd"/> is set: the
+    /// winner's victory animation after 1.5 s, with the reward when the computer lost, and the result
+    /// panel 2 s later. Waits are in game time, so a pause holds them.
+    /// </summary>
+    public IEnumerator EndGame()
+    {
+        var match = GameController.Instance;
+        if (match is not null)
+        {
+            // Only the first fighter to fall decides the match: one winner, one reward, one panel.
+            if (match.Loser.Exists() && match.Loser != this) yield break;
+            if (match.Loser == this && _endRunning) yield break;
+            match.Loser = this;
+            match.GameEnd = true;
+        }
+        _endRunning = true;
+        yield return new WaitForSeconds(WinDelay);
+        var winner = Opponent();
+        if (winner?.anim is { } winAnim)
+        {
+            winAnim.enabled = true;
+            winAnim.speed = 1f;
+            winAnim.Play(WinStatePrefix + GameRandom.Range(1, 4));
+        }
+        var menu = PauseMenu.Instance;
+        if (MatchSlots.AgainstComputer)
+        {
+            if (PlayerId == 2)
+            {
+                var state = GameManager.Instance.Exists() ? GameManager.Instance : null;
+                ProgressStore.Candies += state?.GoldForMatch ?? RewardWithoutState;
+                yield return new WaitForSeconds(ResultDelay);
+                menu?.ShowResult(menu.winUI);
+            }
+            else
+            {
+                yield return new WaitForSeconds(ResultDelay);
+                menu?.ShowResult(menu.loseUI);
+            }
+        }
+        else
+        {
+            yield return new WaitForSeconds(ResultDelay);
+            menu?.ShowResult(PlayerId == 2 ? menu.p1UI : menu.p2UI);
+        }
+    }
+
+    private bool _endRunning;
+
+    private const int RewardWithoutState = 100; // candies, the game state's own default
+
+    protected override void OnDestroy() => Bullet.OnBulletDestroy -= CalculateAI;
+}

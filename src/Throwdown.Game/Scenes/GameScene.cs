@@ -1,0 +1,167 @@
+using Throwdown.Engine.Audio;
+using Throwdown.Engine.Particles;
+using Throwdown.Engine.UI;
+using Throwdown.Game.Duel;
+using Throwdown.Game.Progress;
+
+namespace Throwdown.Game.Scenes;
+
+/// <summary>
+/// The match scene "Game": the camera, the match controller (which builds the arena), the two
+/// fighters with their hands, previews and sounds, the screen (<see cref="GameHud"/>), the pause
+/// controller and the match music. Reached from the menu with a game state; started on its own
+/// (<c>--scene Game</c>) it makes one, against the computer unless <c>--two-players</c> was given,
+/// and draws the computer's fighter the way the loading screen does. With <c>--seed N</c> every
+/// random draw of the match repeats from run to run.
+/// </summary>
+public sealed class GameScene : SceneDefinition
+{
+    public const string SceneName = "Game";
+    public const string TwoPlayersOption = "two-players";
+    public const string SeedOption = "seed";
+    public const string IndicatorPanelPath = "UI/Indicator";
+    public const float CameraDepth = -10f;            // world units behind the scene
+    public const float CameraStartSize = 5f;          // world units, before the opening move
+    // World units: every arena variant has flat ground at y = 0 around x = ±8, and a fighter's feet are
+    // 0.51 below its root, so at 0.55 it stands on the ground at once (the 0.6 ground ray reaches it).
+    public static readonly Vector2 FirstSpawn = new(-8f, 0.55f);
+    public static readonly Vector2 SecondSpawn = new(8f, 0.55f);
+    public static readonly Vector3 ShootPointAt = new(0.3f, 0.9f, 0f); // local to the fighter, before the hand takes it
+    public static readonly Vector3 IconScale = new(0.9f, 0.9f, 1f);
+
+    private static readonly Color Sky = new(126, 200, 245);
+    private static readonly string[] HitSounds = ["sounds/hit_bonk", "sounds/hit_splat", "sounds/hit_thud"];
+
+    private readonly MatchContent? _content;
+
+    /// <summary>The match from the game's content; a fixture match hands in its own (<see cref="FixtureMatch"/>).</summary>
+    public GameScene(MatchContent? content = null) => _content = content;
+
+    public override string Name => SceneName;
+
+    public override IEnumerable<string> Assets => ["Characters", "Stages", "hats", "glasses", "sounds", "sprites/ui", "UI"];
+
+    public override void Build()
+    {
+        // --seed N: the same arena, opponent and computer throws on every run, for scripted play.
+        if (LaunchOptions.Has(SeedOption)) GameRandom.InitState(LaunchOptions.GetInt(SeedOption, 0));
+        var font = Font.Default; // the bundled interface font, set at game set-up
+        var characters = _content?.Characters ?? Roster.CharacterSelection.characters;
+        var state = EnsureGameState(characters);
+        bool twoPlayers = !state.AI;
+
+        var camera = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
+        camera.transform.position = new Vector3(0f, 0f, CameraDepth);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = CameraStartSize;
+        cam.backgroundColor = Sky;
+
+        // The screen comes first: the indicators put their icons on the first canvas.
+        var hud = new GameHud(font, twoPlayers, state.GoldForMatch);
+
+        var controller = new GameObject("Game Controller").AddComponent<GameController>();
+        controller.Content = _content;
+
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.clip = Resources.Load<AudioClip>("sounds/match_music");
+        music.loop = true;
+        music.volume = ProgressStore.Music;
+
+        var pause = new GameObject("Pause Menu").AddComponent<PauseMenu>();
+        pause.gameObject.AddComponent<AudioSource>().playOnAwake = false;
+        pause.buttonClip = Resources.Load<AudioClip>("sounds/button");
+        pause.pauseUI = hud.PausePanel;
+        pause.winUI = hud.WinPanel;
+        pause.loseUI = hud.LosePanel;
+        pause.p1UI = hud.FirstWinsPanel;
+        pause.p2UI = hud.SecondWinsPanel;
+        hud.PauseButton.onClick.AddListener(pause.ShowPause);
+        GameHud.ButtonIn(hud.PausePanel, "Resume").onClick.AddListener(pause.HidePause);
+        GameHud.ButtonIn(hud.PausePanel, "Restart").onClick.AddListener(pause.Restart);
+        GameHud.ButtonIn(hud.PausePanel, "Menu").onClick.AddListener(pause.GoToMenu);
+        foreach (var result in new[] { hud.WinPanel, hud.LosePanel, hud.FirstWinsPanel, hud.SecondWinsPanel })
+        {
+            var screen = result.GetComponent<LoseScreen>() ?? result.AddComponent<LoseScreen>();
+            screen.disable = [hud.PauseButton.gameObject, hud.AimPanels[0], hud.AimPanels[1], hud.RoundText.transform.parent!.gameObject, hud.Hint.gameObject];
+            GameHud.ButtonIn(result, "Restart").onClick.AddListener(screen.Restart);
+            GameHud.ButtonIn(result, "Menu").onClick.AddListener(screen.LoadMenu);
+        }
+
+        var panel = _content?.IndicatorPanel ?? ContentTemplate(IndicatorPanelPath) ?? GameHud.IndicatorPanel(font);
+        Fighter(1, FirstSpawn, hud, panel);
+        Fighter(2, SecondSpawn, hud, panel);
+    }
+
+    /// <summary>
+    /// The game state the match reads: the one the front end made, or, when the scene runs on its own,
+    /// a new one, against the computer unless the game was started with --two-players.
+    /// </summary>
+    private static GameManager EnsureGameState(IReadOnlyList<Character> characters)
+    {
+        if (GameManager.Instance is { } existing && existing.Exists()) return existing;
+        var state = GameManager.Place();
+        state.AI = !LaunchOptions.Has(TwoPlayersOption);
+        if (state.AI) ComputerOpponent.Draw(state, characters);
+        return state;
+    }
+
+    private static void Fighter(int id, Vector2 spawn, GameHud hud, GameObject indicatorPanel)
+    {
+        var go = new GameObject($"Player {id}") { layer = id == 1 ? Player.FighterLayer1 : Player.FighterLayer2, tag = "Player" };
+        go.transform.position = new Vector3(spawn, 0f);
+
+        var shoot = new GameObject("ShootPoint");
+        shoot.transform.SetParent(go.transform, false);
+        shoot.transform.localPosition = ShootPointAt;
+        var track = new GameObject("Track");
+        track.transform.SetParent(shoot.transform, false);
+        TrackEffect(track);
+        track.SetActive(false);
+
+        var player = go.AddComponent<Player>();
+        player.PlayerId = id;
+        player.ShootPoint = shoot.transform;
+        player.Track = track;
+        player.HpBar = hud.HpBars[id - 1];
+        player.playerCanvas = hud.AimPanels[id - 1];
+        player.Power = hud.PowerTexts[id - 1];
+        player.Angle = hud.AngleTexts[id - 1];
+        player.RoundText = hud.RoundText;
+        player.throwSound = Resources.Load<AudioClip>("sounds/throw");
+        player.hitSounds = HitSounds.Select(Resources.Load<AudioClip>).OfType<AudioClip>().ToArray();
+        go.AddComponent<AudioSource>().playOnAwake = false;
+
+        var follow = hud.AimPanels[id - 1].AddComponent<CanvasPositionAdjuster>();
+        follow.followObj = go.transform;
+        follow.left = id == 2;
+
+        var indicator = go.AddComponent<Indicator>();
+        indicator.panel = indicatorPanel;
+        indicator.m_targetIconScale = IconScale;
+    }
+
+    // The dotted arc of the preview: dots fly from the hand along the aim and fall a little.
+    private static void TrackEffect(GameObject track)
+    {
+        var ps = track.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.looping = true;
+        ps.duration = 1f;
+        ps.startLifetime = 0.9f;
+        ps.startSpeed = 1f;
+        ps.startSize = 0.12f;
+        ps.gravityModifier = 0.25f;
+        ps.rateOverTime = 14f;
+        ps.shape = ParticleShape.Point;
+        ps.simulationSpace = ParticleSimulationSpace.Local;
+        ps.sortingLayerName = "Foreground";
+        ps.sprite = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
+    }
+
+    /// <summary>The content's template at <paramref name="path"/>, or null (without a warning) when the content has none.</summary>
+    internal static GameObject? ContentTemplate(string path)
+    {
+        var file = Path.Combine(Resources.Root, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        return File.Exists(file) ? Resources.Load<GameObject>(path) : null;
+    }
+}

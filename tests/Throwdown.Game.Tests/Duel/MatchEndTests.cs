@@ -1,0 +1,125 @@
+using Throwdown.Engine.Core;
+using Throwdown.Game.Duel;
+using Throwdown.Game.Progress;
+using Throwdown.Game.Scenes;
+
+namespace Throwdown.Game.Tests.Duel;
+
+public class MatchEndTests
+{
+    public static TheoryData<string, bool, int, string, int> Endings => new()
+    {
+        { "the person beats the computer", false, 2, "ResultWin", 100 },
+        { "the computer beats the person", false, 1, "ResultLose", 0 },
+        { "player 1 beats player 2", true, 2, "ResultPlayer1", 0 },
+        { "player 2 beats player 1", true, 1, "ResultPlayer2", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void The_end_shows_the_winners_animation_then_the_reward_and_then_the_matching_panel(string name, bool twoPlayers, int loserId, string panel, int candies)
+    {
+        using var m = new Match(twoPlayers);
+        m.UntilArmed(1);
+        var loser = m.Fighter(loserId);
+        var winner = m.Fighter(3 - loserId);
+        loser.hp = 0f;
+        m.Host.Step();
+        Assert.True(m.Controller.GameEnd, name);
+
+        m.Host.Advance(Player.WinDelay + 0.05f);
+        var state = winner.Model!.GetComponent<Engine.Animation.Animator>()!.GetCurrentStateInfo();
+        Assert.StartsWith(Player.WinStatePrefix, state.name);
+        Assert.Equal(candies, ProgressStore.Candies);
+        Assert.False(m.Pause.ShowingResult, $"{name}: no panel before 3.5 s");
+
+        m.Host.Advance(Player.ResultDelay);
+        var shown = new[] { m.Pause.winUI, m.Pause.loseUI, m.Pause.p1UI, m.Pause.p2UI }.Where(p => p!.activeSelf).Select(p => p!.name);
+        Assert.Equal(new[] { panel }, shown);
+        Assert.False(m.Pause.pauseUI!.activeSelf);
+
+        m.Host.Advance(5f);
+        Assert.Equal(candies, ProgressStore.Candies); // paid once
+        m.ReopenStore(); // and kept on disk
+        Assert.Equal(candies, ProgressStore.Candies);
+    }
+
+    [Fact]
+    public void Both_fighters_falling_in_one_frame_end_the_match_once()
+    {
+        using var m = new Match();
+        m.UntilArmed(1);
+        m.First.hp = 0f;
+        m.Second.hp = -20f;
+        m.Host.Advance(6f);
+
+        int panels = new[] { m.Pause.winUI, m.Pause.loseUI, m.Pause.p1UI, m.Pause.p2UI }.Count(p => p!.activeSelf);
+        Assert.Equal(1, panels);
+        Assert.Same(m.First, m.Controller.Loser); // the first to be looked at falls first
+        Assert.Equal(0, ProgressStore.Candies);
+    }
+
+    [Fact]
+    public void A_won_match_against_the_computer_pays_exactly_one_reward_and_a_restart_keeps_it()
+    {
+        using var m = new Match();
+        m.UntilArmed(1);
+        m.Second.hp = 20f;
+        m.KeyAim(35, 50); // onto the body: the last 20
+        m.UntilLanded(1);
+        Assert.True(m.Host.RunUntil(() => m.Pause.winUI!.activeSelf, 6f));
+        Assert.Equal(100, ProgressStore.Candies);
+
+        m.Click("Restart"); // the result panel's "Again"
+        m.Host.Step();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(100f, m.Second.hp);
+        Assert.False(m.Controller.GameEnd);
+        m.UntilArmed(1);
+        Assert.Equal(100, ProgressStore.Candies);
+    }
+
+    /// <summary>A stand-in for the front end's menu scene.</summary>
+    private sealed class MenuStandIn : Engine.Core.SceneDefinition
+    {
+        public override string Name => PauseMenu.MenuScene;
+        public override void Build() => new GameObject("menu");
+    }
+
+    public static TheoryData<string, Action<Match>, string> WaysOut => new()
+    {
+        { "restart from the pause panel", m => { m.Click("Pause Button"); m.Click("Restart"); }, GameScene.SceneName },
+        { "menu from the pause panel", m => { m.Click("Pause Button"); m.Click("Menu"); }, PauseMenu.MenuScene },
+        { "menu from a result panel", m => { m.Second.hp = 0f; m.Host.Advance(4f); m.Click("Menu"); }, PauseMenu.MenuScene },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void Every_way_out_of_the_match_runs_at_normal_speed(string name, Action<Match> leave, string scene)
+    {
+        using var m = new Match();
+        m.Host.RegisterScene(new MenuStandIn());
+        m.UntilArmed(1);
+        leave(m);
+        m.Host.Step();
+        Assert.True(scene == SceneManager.ActiveSceneName, $"{name}: in {SceneManager.ActiveSceneName}");
+        Assert.Equal(1f, Time.timeScale);
+        if (scene == GameScene.SceneName) Assert.False(m.Pause.isPaused);
+    }
+
+    [Fact]
+    public void Opening_an_open_pause_panel_or_closing_a_closed_one_does_nothing_not_even_the_sound()
+    {
+        using var m = new Match(beforeScene: () => ProgressStore.Sound = 0.25f);
+        m.UntilArmed(1);
+        m.Pause.HidePause();
+        m.Pause.ShowPause();
+        m.Pause.ShowPause();
+        Assert.True(m.Pause.isPaused);
+        m.Host.Press(Engine.Input.Key.Escape); // Escape closes it
+        m.Pause.HidePause();
+        Assert.False(m.Pause.isPaused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(new[] { 0.25f, 0.25f }, m.Host.Audio.PlaysOf("button").Select(p => p.Volume));
+    }
+}
