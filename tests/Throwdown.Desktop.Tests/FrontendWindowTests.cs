@@ -16,7 +16,7 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly (int R, int G, int B) CardCream = (255, 246, 224); // the settings card
 
     // Window pixels of the controls at 1280 × 720.
-    private const string OnePlayer = "640 372", Next = "1052 643", NextWorld = "1160 358", Gear = "72 652", FullScreenSwitch = "840 473";
+    private const string OnePlayer = "640 372", Next = "1052 643", NextWorld = "1160 358", Play = "993 560", Gear = "72 652", FullScreenSwitch = "840 473";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("throwdown-frontend-").FullName;
 
@@ -91,6 +91,18 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Play_shows_the_loading_panel_with_both_fighters_before_the_match()
+    {
+        if (NoDisplay()) return;
+        var image = Shoot("loading.png", "--scene", "Menu", "--frames", "100", "--input", Script((10, OnePlayer), (40, Next), (70, Play)));
+
+        Assert.True(Count(image, new Region(160, 80, 60, 240), IsCardBlue) >= 8000, "no first fighter's card on the left");
+        Assert.True(Count(image, new Region(1060, 80, 60, 240), IsCardRed) >= 8000, "no second fighter's card on the right");
+        Assert.True(Count(image, new Region(590, 210, 100, 70), IsYellow) >= 1500, "no VS between the cards");
+        Assert.True(Count(image, new Region(280, 130, 160, 160), IsPortraitOrange) >= 2000, "no portrait in the first card");
+    }
+
+    [Fact]
     public void The_gear_opens_the_settings_over_the_dimmed_main_menu()
     {
         if (NoDisplay()) return;
@@ -142,6 +154,9 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
     private static bool IsRed((int R, int G, int B) p) => p.R > 200 && p.G < 110 && p.B < 110;
     private static bool IsYellow((int R, int G, int B) p) => p.R > 230 && p.G > 170 && p.B < 110;
     private static bool IsPink((int R, int G, int B) p) => p.R > 220 && p.G < 150 && p.B > 120;
+    private static bool IsCardBlue((int R, int G, int B) p) => p.B > 180 && p.R < 100 && p.G is > 110 and < 170;
+    private static bool IsCardRed((int R, int G, int B) p) => p.R > 200 && p.G < 90 && p.B < 90;
+    private static bool IsPortraitOrange((int R, int G, int B) p) => p.R > 220 && p.G is > 120 and < 200 && p.B < 110;
     private static bool IsGrey((int R, int G, int B) p) => Math.Abs(p.R - p.G) < 14 && Math.Abs(p.G - p.B) < 18 && p.R < 150;
 
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance = 6) =>
