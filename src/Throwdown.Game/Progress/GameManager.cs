@@ -4,7 +4,7 @@ namespace Throwdown.Game.Progress;
 
 /// <summary>
 /// The game state of the whole run. The first one made becomes <see cref="Instance"/> and is kept
-/// across scene loads; a later one (the front-end scenes each place one, see <see cref="Place"/>)
+/// across scene loads; a later one (the menu places one each time it loads, see <see cref="Place"/>)
 /// removes itself. The fighters and the world chosen in the front end are properties over the store;
 /// whether the computer plays, and as whom, lives only in memory and is lost when the run ends.
 /// </summary>
@@ -57,8 +57,8 @@ public sealed class GameManager : Component
 
     /// <summary>
     /// Places a game state object in the scene being built, with one unlock flag per character and per
-    /// world (the first of each unlocked). Both front-end scenes call it: whichever runs first keeps its
-    /// copy for the run.
+    /// world (the first of each unlocked). The menu calls it, as the match does when started on its own:
+    /// whichever runs first keeps its copy for the run.
     /// </summary>
     public static GameManager Place()
     {
