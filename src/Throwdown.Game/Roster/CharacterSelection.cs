@@ -419,14 +419,18 @@ public sealed class CharacterSelection : Component
     }
 
     /// <summary>Every few seconds the preview plays one of its three win animations, picked at random.</summary>
+    private static readonly string[] WinStates = { "Win_1", "Win_2", "Win_3" };
+
     private IEnumerator PlayWin()
     {
+        // One wait object for the whole routine: the preview cheers every few seconds without garbage.
+        var wait = new WaitForSeconds(winInterval);
         while (true)
         {
-            yield return new WaitForSeconds(winInterval);
+            yield return wait;
             int n = GameRandom.Range(1, 4);
             if (character.Exists() && character!.GetComponentInChildren<Animator>() is { } animator)
-                animator.Play("Win_" + n);
+                animator.Play(WinStates[n - 1]);
         }
     }
 
