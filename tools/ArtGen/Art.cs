@@ -56,20 +56,50 @@ public static class Art
     }
 
     /// <summary>
-    /// Multiplies every width given in pixels: a picture drawn smaller than its own size (an icon of a hat,
-    /// a portrait of a fighter) keeps outlines in proportion instead of growing heavy.
+    /// Multiplies every outline width given in pixels: a picture drawn smaller than its own size (an icon of a
+    /// hat, a portrait of a fighter) keeps outlines in proportion instead of growing heavy.
     /// </summary>
     public static float Weight { get; private set; } = 1;
 
+    /// <summary>Draws with outline widths multiplied by <paramref name="weight"/> (on top of any weight already set).</summary>
     public static void Weighted(float weight, Action draw)
     {
         var old = Weight;
-        Weight = weight;
+        Weight = old * weight;
         try { draw(); } finally { Weight = old; }
+    }
+
+    /// <summary>
+    /// The size a picture is drawn at against the pixels its drawing code counts in: 0.5 draws a scene written
+    /// for 80 pixels per unit at 40. Shade bands given in pixels follow it (outlines follow <see cref="Weight"/>),
+    /// so both keep their share of the picture.
+    /// </summary>
+    public static float Resolution { get; private set; } = 1;
+
+    /// <summary>
+    /// Draws at <paramref name="scale"/> of the size the drawing code is written for: the canvas shrinks by it,
+    /// and so do outline and shade widths, so the picture is the same drawing with fewer pixels.
+    /// </summary>
+    public static void Scaled(SKCanvas c, float scale, Action draw)
+    {
+        var (weight, resolution) = (Weight, Resolution);
+        Weight = weight * scale;
+        Resolution = resolution * scale;
+        c.Save();
+        c.Scale(scale, scale);
+        try { draw(); }
+        finally
+        {
+            c.Restore();
+            (Weight, Resolution) = (weight, resolution);
+        }
     }
 
     /// <summary>Local length of one screen pixel on this canvas, times <see cref="Weight"/>.</summary>
     public static float Px(SKCanvas c) => RawPx(c) * Weight;
+
+    /// <summary>Local length of one pixel of the picture being drawn, whatever the weight.</summary>
+    public static float PixelLength(SKCanvas c) => RawPx(c);
 
     static float RawPx(SKCanvas c)
     {
@@ -102,7 +132,9 @@ public static class Art
         using (var p = Fill(fill)) c.DrawPath(path, p);
         var bounds = path.Bounds;
         var sizePx = Math.Min(bounds.Width, bounds.Height) / RawPx(c);
-        if (shadePx < 0) shadePx = Math.Clamp(sizePx * 0.12f, 2f, 26f);
+        var resolution = Resolution;
+        if (shadePx < 0) shadePx = Math.Clamp(sizePx * 0.12f, 2f * resolution, 26f * resolution);
+        else shadePx *= resolution;
         if (shadePx > 0)
         {
             var toward = TowardLight(c);
@@ -115,7 +147,7 @@ public static class Art
                 c.DrawPath(band, p);
             }
         }
-        if (gloss && sizePx > 10)
+        if (gloss && sizePx > 10 * resolution)
         {
             var toward = TowardLight(c);
             var len = MathF.Sqrt(toward.X * toward.X + toward.Y * toward.Y);

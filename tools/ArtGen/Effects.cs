@@ -10,7 +10,8 @@ namespace Throwdown.Tools.ArtGen;
 /// </summary>
 public static class Effects
 {
-    public const float DebrisPpu = 32, CandyPpu = 40;
+    public const float DebrisPpu = 8, CandyPpu = 5;
+    public const int DebrisPx = 64, CandyPx = 64;
 
     public static void Draw(ArtOutput o)
     {
@@ -34,11 +35,13 @@ public static class Effects
         for (var i = 0; i < debris.Length; i++)
         {
             var k = i;
-            // Destroy shows debris at a scale of 0.01 to 0.03: at 32 pixels per unit that is 0.08 to 0.24 units across.
-            o.Png($"effects/debris_{i}", 256, 256, c => Debris(c, k, debris[k]), SpriteMeta.Ppu(DebrisPpu));
+            // Destroy shows debris at a scale of 0.01 to 0.03: 64 px at 8 pixels per unit is 0.08 to 0.24 units
+            // across, at most 29 px at the closest match camera. Drawn at a quarter of the size the code counts in.
+            o.Png($"effects/debris_{i}", DebrisPx, DebrisPx, c => Scaled(c, DebrisPx / 256f, () => Debris(c, k, debris[k])), SpriteMeta.Ppu(DebrisPpu));
         }
-        // Candy is shown at a scale of 0.03: at 40 pixels per unit it is about 0.35 units across, half a tile.
-        o.Png("effects/candy", 512, 512, c => Candy(c, 512), SpriteMeta.Ppu(CandyPpu));
+        // Candy is shown at a scale of 0.03: 64 px at 5 pixels per unit is about 0.38 units across, half a tile,
+        // which the closest match camera shows 46 px wide.
+        o.Png("effects/candy", CandyPx, CandyPx, c => SmallCandy(c, CandyPx), SpriteMeta.Ppu(CandyPpu));
         // The arena decoration that turns into candy half of the time; it rests on its bottom quarter.
         o.Png("effects/choco", 160, 100, Choco, SpriteMeta.At(0.5f, 0.25f, 200));
     }
@@ -140,6 +143,13 @@ public static class Effects
     {
         var k = size / 512f;
         Weighted(Math.Max(k, 0.3f), () => CandyAt512(c, k));
+    }
+
+    /// <summary>The candy as the arena's pick-up: shade bands in proportion to its size, outlines as bold as the icons'.</summary>
+    static void SmallCandy(SKCanvas c, float size)
+    {
+        var k = size / 512f;
+        Scaled(c, k, () => Weighted(Math.Max(1f, 0.3f / k), () => CandyAt512(c, 1)));
     }
 
     static void CandyAt512(SKCanvas c, float k)

@@ -8,8 +8,14 @@ namespace Throwdown.Tools.ArtGen;
 /// </summary>
 public static class Model
 {
-    /// <summary>Body parts, hats and glasses are drawn at 200 pixels per unit so menu previews stay crisp.</summary>
-    public const float Ppu = 200;
+    /// <summary>
+    /// Body parts, hats and glasses are drawn at 100 pixels per unit: the roster card of a 1280 × 720 window
+    /// shows the fighter at about 110 pixels per unit, a match at a third of that.
+    /// </summary>
+    public const float Ppu = 100;
+
+    /// <summary>The pixels per unit the drawing code's widths (outlines, shade bands) are counted at.</summary>
+    public const float DesignPpu = 200;
     public const float OutlinePx = 8;
 
     public static readonly SKPoint HeadCentre = new(0, 0.42f);
@@ -51,10 +57,10 @@ public static class Model
     /// cut out around <paramref name="pivot"/>.
     /// </summary>
     public static SKBitmap Part(Box box, SKPoint pivot, Action<SKCanvas> draw) =>
-        Art.Render(box.Width, box.Height, c =>
+        Art.Render(box.Width, box.Height, c => Art.Scaled(c, Ppu / DesignPpu, () =>
         {
-            Art.Units(c, Ppu, -box.Left * Ppu, box.Top * Ppu);
+            Art.Units(c, DesignPpu, -box.Left * DesignPpu, box.Top * DesignPpu);
             c.Translate(-pivot.X, -pivot.Y);
             draw(c);
-        });
+        }));
 }

@@ -105,7 +105,9 @@ public static class Ui
         o.Png("ui/slider_handle", 96, 96, c => { using var d = Circle(48, 48, 38); Toon(c, d, White, Ol, 8, true, Hex(0xD7DDE8)); });
         o.Png("ui/toggle_on", 160, 96, c => Toggle(c, true));
         o.Png("ui/toggle_off", 160, 96, c => Toggle(c, false));
-        o.Png("ui/menu_background", 1920, 1080, MenuBackground);
+        // The backdrop is soft (a sky, rays, a few clouds and hills) and fills the window: drawn at half its
+        // 1920 × 1080 layout size, with pixels per unit that keep that layout size.
+        o.Png("ui/menu_background", 960, 540, c => Scaled(c, 0.5f, () => MenuBackground(c)), SpriteMeta.Ppu(50));
     }
 
     static void Icon(ArtOutput o, string name, Action<SKCanvas> draw) => o.Png($"ui/icon_{name}", 128, 128, draw);

@@ -21,11 +21,27 @@ public sealed record World(int Index, string Name, string Theme, SKColor SkyTop,
 /// </summary>
 public static class Worlds
 {
-    public const float Ppu = 80;
-    public const int PieceW = 2400, PieceH = 800;   // 30 × 10 units
+    /// <summary>The drawing code counts in pixels at 80 per unit; each picture is drawn at its own pixels per unit below.</summary>
+    public const float DesignPpu = 80;
+    public const int PieceW = 2400, PieceH = 800;   // design pixels: 30 × 10 units
     public const int StripW = 2400, StripH = 400;   // 30 × 5 units
     public const int FarW = 3200, FarH = 900;       // 40 × 11.25 units
-    public const float StripEdge = 150;             // px from the strip's bottom where every strip starts and ends
+    public const float StripEdge = 150;             // design px from the strip's bottom where every strip starts and ends
+
+    // Pixels per unit of each picture: the match camera shows 55 to 120 pixels per unit at 1280 × 720, and the
+    // nearer a layer, the sharper it is drawn; the farthest ones are soft, as if out of focus behind the fight.
+    public static readonly float[] PiecePpu = { 20, 36, 20 }; // bg_0 far hills, bg_1 middle scenery, bg_2 the air
+    public const float StripPpu = 32;
+    public static readonly float[] FarPpu = { 16, 16 };        // far_0 the farthest, far_1 the nearer
+    const float StarPx = 0.8f;                                  // smallest star radius in picture pixels, so small pictures keep their stars
+
+    // World images are drawn at the size the world selection shows them in a 1280 × 720 window: two thirds of
+    // their size in the 1920 × 1080 layout. Their pixels per unit are two thirds of 100 too, so their size in
+    // units, and in layout pixels for anything that sizes them by their picture, stays what it was.
+    public const float ImageScale = 2f / 3f;
+    public const float ImagePpu = 100 * ImageScale;
+    public const int SmallW = 399, SmallH = 240;    // layout px (399 makes the picture a whole 266 × 160)
+    public const int LargeW = 960, LargeH = 540;    // drawn 640 × 360
 
     public static readonly World[] All =
     {
@@ -47,27 +63,45 @@ public static class Worlds
         foreach (var w in All)
         {
             var dir = $"worlds/{w.Index}";
-            var bottomLeft = SpriteMeta.At(0, 0, Ppu);
             for (var i = 0; i < 3; i++)
             {
                 var layer = i;
-                o.Png($"{dir}/bg_{i}", PieceW, PieceH, c => Piece(c, w, layer, PieceW, PieceH), bottomLeft);
+                Scenery(o, $"{dir}/bg_{i}", PieceW, PieceH, PiecePpu[i], 0, c => Piece(c, w, layer, PieceW, PieceH));
             }
             for (var i = 0; i < 3; i++)
             {
                 var strip = i;
-                o.Png($"{dir}/strip_{i}", StripW, StripH, c => Strip(c, w, strip, StripW, StripH), bottomLeft);
+                Scenery(o, $"{dir}/strip_{i}", StripW, StripH, StripPpu, 0, c => Strip(c, w, strip, StripW, StripH));
             }
             for (var i = 0; i < 2; i++)
             {
                 var layer = i;
-                o.Png($"{dir}/far_{i}", FarW, FarH, c => FarLayer(c, w, layer, FarW, FarH), SpriteMeta.At(0.5f, 0, Ppu));
+                Scenery(o, $"{dir}/far_{i}", FarW, FarH, FarPpu[i], 0.5f, c => FarLayer(c, w, layer, FarW, FarH));
             }
-            o.Png($"{dir}/small", 400, 240, c => Preview(c, w, 400, 240, false));
-            o.Png($"{dir}/small_locked", 400, 240, c => Preview(c, w, 400, 240, true));
-            o.Png($"{dir}/large", 960, 540, c => Preview(c, w, 960, 540, false));
-            o.Png($"{dir}/large_locked", 960, 540, c => Preview(c, w, 960, 540, true));
+            Image(o, $"{dir}/small", SmallW, SmallH, c => Preview(c, w, SmallW, SmallH, false));
+            Image(o, $"{dir}/small_locked", SmallW, SmallH, c => Preview(c, w, SmallW, SmallH, true));
+            Image(o, $"{dir}/large", LargeW, LargeH, c => Preview(c, w, LargeW, LargeH, false));
+            Image(o, $"{dir}/large_locked", LargeW, LargeH, c => Preview(c, w, LargeW, LargeH, true));
         }
+    }
+
+    /// <summary>A wide picture drawn from design pixels at <paramref name="ppu"/>, pivot on its bottom edge at <paramref name="pivotX"/>.</summary>
+    static void Scenery(ArtOutput o, string name, int designW, int designH, float ppu, float pivotX, Action<SKCanvas> draw)
+    {
+        var scale = ppu / DesignPpu;
+        o.Png(name, Whole(designW * scale, name), Whole(designH * scale, name), c => Scaled(c, scale, () => draw(c)), SpriteMeta.At(pivotX, 0, ppu));
+    }
+
+    static void Image(ArtOutput o, string name, int layoutW, int layoutH, Action<SKCanvas> draw) =>
+        o.Png(name, Whole(layoutW * ImageScale, name), Whole(layoutH * ImageScale, name), c => Scaled(c, ImageScale, () => draw(c)),
+            SpriteMeta.Ppu(ImagePpu));
+
+    /// <summary>A picture's side in pixels, which must come out whole so copies laid side by side still join.</summary>
+    static int Whole(float px, string name)
+    {
+        var n = (int)MathF.Round(px);
+        if (MathF.Abs(px - n) > 1e-3f) throw new InvalidOperationException($"ArtGen: {name} would be {px} px across; choose pixels per unit that make it whole.");
+        return n;
     }
 
     // ---------------- helpers for pictures that repeat every W pixels ----------------
@@ -464,7 +498,7 @@ public static class Worlds
             {
                 for (var i = 0; i < 120; i++)
                 {
-                    var x = d.Range(0, W); var y = d.Range(0, H * 0.8f); var r = d.Range(1.5f, 4.5f);
+                    var x = d.Range(0, W); var y = d.Range(0, H * 0.8f); var r = MathF.Max(d.Range(1.5f, 4.5f), StarPx * PixelLength(c));
                     Wrap(W, x, xx => Dot(c, xx, y, r, Alpha(White, d.Range(0.5f, 1))));
                 }
                 using var planet = Circle(sunX, sunY + 60, 120);

@@ -6,7 +6,9 @@ namespace Throwdown.Engine.Content;
 
 /// <summary>
 /// Loads a PNG picture as a <see cref="Sprite"/>, packed into the atlas (<see cref="SpriteAtlas"/>)
-/// with its colours premultiplied by alpha, as every texture of the engine is.
+/// with its colours premultiplied by alpha, as every texture of the engine is. Pictures of 8 bits
+/// per channel, RGBA or RGB, are decoded straight into their atlas region (<see cref="PngDecoder"/>);
+/// any other PNG is decoded by StbImageSharp and copied in.
 ///
 /// <para>The sprite sidecar: an optional file beside the picture, named after it with the extension
 /// ".sprite.json" (ground_03.png → ground_03.sprite.json), an object with any of these fields:
@@ -26,36 +28,58 @@ internal static class SpriteLoader
     public const string Extension = ".png";
     public const string SidecarExtension = ".sprite.json";
 
-    private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
-
     public static object Load(string fullPath, string resourcePath)
     {
         var bytes = File.ReadAllBytes(fullPath);
-        if (bytes.Length < Signature.Length || !bytes.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+        if (!PngDecoder.HasSignature(bytes))
             throw new ContentException(fullPath, "", "not a PNG picture (the file does not start with the PNG signature)");
-        ImageResult image;
-        try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) { throw new ContentException(fullPath, "", $"the PNG picture cannot be decoded: {e.Message}", e); }
-        if (image.Width <= 0 || image.Height <= 0)
-            throw new ContentException(fullPath, "", $"the picture is {image.Width}×{image.Height} pixels");
+        PngHeader header;
+        try { header = PngDecoder.ReadHeader(bytes); }
+        catch (InvalidDataException e) { throw Undecodable(fullPath, e); }
 
-        var sidecar = ReadSidecar(fullPath[..^Extension.Length] + SidecarExtension, image.Width, image.Height);
-        var pixels = image.Data;
-        Premultiply(pixels);
+        var sidecar = ReadSidecar(fullPath[..^Extension.Length] + SidecarExtension, header.Width, header.Height);
         string name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
-        var (texture, rect) = Resources.Atlas.Add(resourcePath, image.Width, image.Height, pixels);
+        var (texture, rect) = header.Direct ? DecodeInPlace(fullPath, resourcePath, bytes, header) : DecodeAndCopy(fullPath, resourcePath, bytes, header);
         return new Sprite(name, texture, rect, sidecar.pivot, sidecar.pixelsPerUnit, sidecar.border);
     }
+
+    private static (Texture, Rectangle) DecodeInPlace(string fullPath, string resourcePath, byte[] bytes, PngHeader header)
+    {
+        var atlas = Resources.Atlas;
+        var (texture, rect) = atlas.Reserve(resourcePath, header.Width, header.Height);
+        try { PngDecoder.Decode(bytes, header, texture.Pixels, (rect.Y * texture.Width + rect.X) * 4, texture.Width * 4); }
+        catch (InvalidDataException e)
+        {
+            atlas.Abandon(texture, rect);
+            throw Undecodable(fullPath, e);
+        }
+        atlas.Seal(texture, rect);
+        return (texture, rect);
+    }
+
+    private static (Texture, Rectangle) DecodeAndCopy(string fullPath, string resourcePath, byte[] bytes, PngHeader header)
+    {
+        ImageResult image;
+        try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) { throw Undecodable(fullPath, e); }
+        if (image.Width != header.Width || image.Height != header.Height)
+            throw new ContentException(fullPath, "", $"the PNG picture cannot be decoded: its header says {header.Width}×{header.Height} pixels, its data {image.Width}×{image.Height}");
+        Premultiply(image.Data);
+        return Resources.Atlas.Add(resourcePath, image.Width, image.Height, image.Data);
+    }
+
+    private static ContentException Undecodable(string fullPath, Exception e) =>
+        new(fullPath, "", $"the PNG picture cannot be decoded: {e.Message}", e);
 
     private static void Premultiply(byte[] rgba)
     {
         for (int i = 0; i < rgba.Length; i += 4)
         {
-            int a = rgba[i + 3];
+            uint a = rgba[i + 3];
             if (a == 255) continue;
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            rgba[i] = (byte)PngDecoder.Premultiply(rgba[i], a);
+            rgba[i + 1] = (byte)PngDecoder.Premultiply(rgba[i + 1], a);
+            rgba[i + 2] = (byte)PngDecoder.Premultiply(rgba[i + 2], a);
         }
     }
 

@@ -15,6 +15,10 @@ public class ContentErrorTests
 
     private static (string, string) Doc(string file, string text) => (file, text);
 
+    /// <summary>A 4 × 3 PNG laid out as given, as text of one character per byte (written back as bytes).</summary>
+    private static string Png(PngLayout layout) =>
+        new(PngFile.Encode(4, 3, Enumerable.Repeat((byte)200, 4 * 3 * 4).ToArray(), layout).Select(b => (char)b).ToArray());
+
     private const string Gun = """{ "template": { "components": [ { "type": "Launcher" } ], "children": [ { "name": "barrel" } ] } }""";
 
     public static TheoryData<Case> Cases => new()
@@ -64,6 +68,10 @@ public class ContentErrorTests
         new("sidecar with an unknown field", [Doc("sprites/p.sprite.json", """{ "pivvot": [0, 0] }""")], "sprites/p", "sprites/p.sprite.json", "$.pivvot", "unknown field \"pivvot\""),
         new("not a PNG", [Doc("sprites/bad.png", "GIF89a, honestly")], "sprites/bad", "sprites/bad.png", "", "not a PNG picture"),
         new("damaged PNG", [Doc("sprites/bad.png", "\u0089PNG\r\n\u001a\nand then nothing")], "sprites/bad", "sprites/bad.png", "", "cannot be decoded"),
+        new("PNG rows missing", [Doc("sprites/bad.png", Png(new PngLayout { DeclaredHeight = 6 }))], "sprites/bad", "sprites/bad.png", "", "cannot be decoded: the image data ends before the 6 rows"),
+        new("PNG row with an unknown filter", [Doc("sprites/bad.png", Png(new PngLayout { Filter = y => (byte)(y == 2 ? 7 : 1) }))], "sprites/bad", "sprites/bad.png", "", "row 2 has the unknown filter type 7"),
+        new("PNG with damaged compressed data", [Doc("sprites/bad.png", Png(new PngLayout { Compressed = d => [.. d[..2], 0xFF, .. d[3..]] }))], "sprites/bad", "sprites/bad.png", "", "the compressed image data is damaged"),
+        new("PNG without rows", [Doc("sprites/bad.png", Png(new PngLayout { DeclaredHeight = 0 }))], "sprites/bad", "sprites/bad.png", "", "the picture is 4×0 pixels"),
     };
 
     [Theory]

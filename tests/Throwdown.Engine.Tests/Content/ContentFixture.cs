@@ -41,7 +41,7 @@ public sealed class ContentFixture : IDisposable
     }
 
     /// <summary>Writes a PNG under the root from straight-alpha pixels given by (x, y from the top).</summary>
-    public string WritePng(string relativePath, int width, int height, Func<int, int, Color> pixel)
+    public string WritePng(string relativePath, int width, int height, Func<int, int, Color> pixel, PngLayout? layout = null)
     {
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
@@ -53,7 +53,7 @@ public sealed class ContentFixture : IDisposable
             }
         var full = FullPath(relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, PngFile.Encode(width, height, rgba));
+        File.WriteAllBytes(full, PngFile.Encode(width, height, rgba, layout ?? new PngLayout()));
         return full;
     }
 

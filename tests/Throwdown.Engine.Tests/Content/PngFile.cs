@@ -3,19 +3,64 @@ using System.Text;
 
 namespace Throwdown.Engine.Tests.Content;
 
-/// <summary>Writes small truecolour-with-alpha PNG files for fixtures.</summary>
+/// <summary>How a fixture PNG is laid out: its colour type, each row's filter, and how its data is cut into chunks.</summary>
+public sealed record PngLayout
+{
+    /// <summary>6 RGBA, 2 RGB, 4 grey with alpha (the grey taken from the red channel).</summary>
+    public byte ColourType { get; init; } = 6;
+
+    /// <summary>The filter of each row (0 none, 1 sub, 2 up, 3 average, 4 Paeth; anything else is written as given).</summary>
+    public Func<int, byte> Filter { get; init; } = _ => 0;
+
+    /// <summary>Bytes of compressed data per IDAT chunk.</summary>
+    public int ChunkBytes { get; init; } = int.MaxValue;
+
+    /// <summary>The height written in the header, when it should differ from the rows given.</summary>
+    public int? DeclaredHeight { get; init; }
+
+    /// <summary>Changes the compressed data before it is cut into chunks (to damage it).</summary>
+    public Func<byte[], byte[]> Compressed { get; init; } = data => data;
+}
+
+/// <summary>Writes small PNG files for fixtures.</summary>
 internal static class PngFile
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>Encodes straight-alpha RGBA pixels, rows top to bottom.</summary>
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    /// <summary>Encodes straight-alpha RGBA pixels, rows top to bottom, as an unfiltered RGBA PNG.</summary>
+    public static byte[] Encode(int width, int height, byte[] rgba) => Encode(width, height, rgba, new PngLayout());
+
+    public static byte[] Encode(int width, int height, byte[] rgba, PngLayout layout)
     {
+        int channels = layout.ColourType switch { 6 => 4, 2 => 3, 4 => 2, _ => throw new ArgumentException("colour type 6, 2 or 4") };
+        int rowBytes = width * channels;
         var raw = new MemoryStream();
+        var above = new byte[rowBytes];
         for (int y = 0; y < height; y++)
         {
-            raw.WriteByte(0); // no filter
-            raw.Write(rgba, y * width * 4, width * 4);
+            var row = new byte[rowBytes];
+            for (int x = 0; x < width; x++)
+            {
+                var (r, g, b, a) = (rgba[(y * width + x) * 4], rgba[(y * width + x) * 4 + 1], rgba[(y * width + x) * 4 + 2], rgba[(y * width + x) * 4 + 3]);
+                byte[] pixel = channels switch { 4 => [r, g, b, a], 3 => [r, g, b], _ => [r, a] };
+                pixel.CopyTo(row, x * channels);
+            }
+            byte filter = layout.Filter(y);
+            raw.WriteByte(filter);
+            for (int i = 0; i < rowBytes; i++)
+            {
+                int left = i >= channels ? row[i - channels] : 0, up = above[i], upLeft = i >= channels ? above[i - channels] : 0;
+                int predicted = filter switch
+                {
+                    1 => left,
+                    2 => up,
+                    3 => (left + up) / 2,
+                    4 => Paeth(left, up, upLeft),
+                    _ => 0,
+                };
+                raw.WriteByte((byte)(row[i] - predicted));
+            }
+            above = row;
         }
         var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(z);
@@ -24,13 +69,21 @@ internal static class PngFile
         png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
         var header = new byte[13];
         WriteBigEndian(header, 0, (uint)width);
-        WriteBigEndian(header, 4, (uint)height);
+        WriteBigEndian(header, 4, (uint)(layout.DeclaredHeight ?? height));
         header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
+        header[9] = layout.ColourType;
         Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
+        var data = layout.Compressed(packed.ToArray());
+        int step = Math.Min(layout.ChunkBytes, data.Length);
+        for (int at = 0; at < data.Length; at += step) Chunk(png, "IDAT", data[at..Math.Min(data.Length, at + step)]);
         Chunk(png, "IEND", Array.Empty<byte>());
         return png.ToArray();
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static void Chunk(Stream s, string type, byte[] data)

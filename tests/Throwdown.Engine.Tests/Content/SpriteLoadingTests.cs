@@ -74,6 +74,54 @@ public class SpriteLoadingTests
 
     private static byte Premultiply(byte v, byte a) => (byte)((v * a + 127) / 255);
 
+    public static TheoryData<string, PngLayout> Layouts => new()
+    {
+        { "RGBA, the rows through every filter", new PngLayout { Filter = y => (byte)(y % 5) } },
+        { "RGB, the rows through every filter", new PngLayout { ColourType = 2, Filter = y => (byte)(y % 5) } },
+        { "RGBA, the data cut into 7-byte chunks", new PngLayout { Filter = y => (byte)(4 - y % 5), ChunkBytes = 7 } },
+        { "grey with alpha, for the general decoder", new PngLayout { ColourType = 4, Filter = y => (byte)(y % 5) } },
+    };
+
+    // Red and green from a few evenly spaced values, so a Paeth prediction often ties between its neighbours;
+    // blue all over the range; alpha from clear through faint and half to opaque.
+    private static readonly byte[] Alphas = [0, 255, 7, 128, 254, 1, 200];
+    private static Color Varied(int x, int y) =>
+        Rgba(20 + 40 * ((x * 3 + y * 7) % 5), 60 + 40 * ((x * 2 + y * 3) % 4), (x * 37 + y * 11) % 256, Alphas[(x + 2 * y) % Alphas.Length]);
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Every_row_filter_and_colour_type_gives_the_same_premultiplied_pixels(string _, PngLayout layout)
+    {
+        using var content = new ContentFixture();
+        // 13 pixels across: a row is longer than one vector register, with bytes left over.
+        content.WritePng("sprites/varied.png", 13, 10, Varied, layout);
+
+        var sprite = Resources.Load<Sprite>("sprites/varied")!;
+
+        Assert.Equal((13, 10), (sprite.Rect.Width, sprite.Rect.Height));
+        AssertRegion(sprite, layout.ColourType switch
+        {
+            2 => (x, y) => Varied(x, y) with { A = 255 },
+            4 => (x, y) => Rgba(Varied(x, y).R, Varied(x, y).R, Varied(x, y).R, Varied(x, y).A),
+            _ => Varied,
+        });
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_decoded_leaves_no_texture_behind()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("sprites/cut.png", SpriteAtlas.PageSize + 1, 1, (x, _) => Rgba(x % 256, 0, 0, 255), new PngLayout { DeclaredHeight = 2 });
+        content.WritePng("sprites/fine.png", 2, 2, (_, _) => Color.Red);
+
+        var e = Assert.Throws<ContentException>(() => Resources.Load<Sprite>("sprites/cut"));
+
+        Assert.Contains("ends before the 2 rows", e.Message);
+        Assert.Empty(Resources.AtlasTextures);
+        var fine = Resources.Load<Sprite>("sprites/fine")!;
+        Assert.Equal(new[] { fine.Texture }, Resources.AtlasTextures);
+    }
+
     [Fact]
     public void A_picture_larger_than_a_page_gets_a_texture_of_its_own()
     {
