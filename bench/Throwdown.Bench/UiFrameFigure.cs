@@ -13,12 +13,11 @@ namespace Throwdown.Bench;
 /// </summary>
 internal static class UiFrameFigure
 {
-    private const string FontPath = "content/Resources/fonts";
-
     public static void Print()
     {
         using var host = new HeadlessHost(1280, 720);
-        var font = LoadFont();
+        // The game's own bundled font, picked the way the game picks it.
+        var font = Fonts.SetDefaultFromContent() ?? throw new InvalidOperationException("No bundled font in content/Resources/fonts.");
         int widgets = 0;
         host.Build(() =>
         {
@@ -77,12 +76,5 @@ internal static class UiFrameFigure
         }
         var m = Harness.Measure($"UI frame, {widgets} widgets (layout + pointer routing + draw items), headless", 200, 2000, Iteration);
         Harness.Print(m);
-    }
-
-    private static Font LoadFont()
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, FontPath);
-        var ttf = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault() : null;
-        return Font.FromFile(ttf ?? "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
     }
 }

@@ -331,20 +331,6 @@ public sealed class Transform : Component
         _dirty = false;
     }
 
-    /// <summary>This object's tree, depth-first, parents before children; inactive branches only when asked.</summary>
-    internal IEnumerable<GameObject> DepthFirst(bool includeInactive)
-    {
-        var stack = new Stack<Transform>();
-        stack.Push(this);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            if (!includeInactive && !t.gameObject.activeSelf) continue;
-            yield return t.gameObject;
-            for (int i = t.ChildList.Count - 1; i >= 0; i--) stack.Push(t.ChildList[i]);
-        }
-    }
-
     /// <summary>Fills <paramref name="into"/> with this tree, depth-first, without allocating an iterator.</summary>
     internal void CollectTree(List<Transform> into)
     {
