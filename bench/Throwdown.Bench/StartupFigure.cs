@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace Throwdown.Bench;
 
 /// <summary>
-/// Start-up of the real game: the desktop host (Throwdown.dll beside the bench) started from a fresh
-/// process with an empty data folder, five times, under the display the bench runs on (xvfb-run in CI:
-/// software GL). Each run reads the game's own log: the host's split (runtime made, window up, first
+/// Start-up of the real game: the desktop host, from its own output folder (compiled ahead of time in
+/// Release), started from a fresh process with an empty data folder, five times, under the display the
+/// bench runs on (xvfb-run in CI: software GL). Each run reads the game's own log: the host's split (runtime made, window up, first
 /// scene built, first frame presented) and the moment the main menu became usable, all in milliseconds
 /// after the operating system started the process. Prints the medians.
 /// </summary>
@@ -29,7 +30,7 @@ internal static partial class StartupFigure
             Console.WriteLine("startup: not measured, there is no display (run the bench under xvfb-run -a)");
             return;
         }
-        string game = Path.Combine(AppContext.BaseDirectory, "Throwdown.dll");
+        string game = GameAssembly();
         var runs = new List<double[]>();
         for (int i = 0; i < Runs; i++)
         {
@@ -42,6 +43,14 @@ internal static partial class StartupFigure
             $"startup: first drawn frame {Median(3):F0} ms, main menu usable {Median(4):F0} ms after process start (median of {Runs}) " +
             $"| split: runtime {Median(0):F0}, window {Median(1):F0}, content {Median(2):F0}, first frame {Median(3):F0} ms " +
             $"| goal: first frame <= {FirstFrameGoal:F0} ms, menu usable <= {MenuGoal:F0} ms");
+    }
+
+    /// <summary>The desktop host in its own output folder (recorded at build time), else the copy beside the bench.</summary>
+    private static string GameAssembly()
+    {
+        string? built = typeof(StartupFigure).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "GameAssembly")?.Value;
+        return built is not null && File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Throwdown.dll");
     }
 
     /// <summary>Runtime, window, content, first frame, menu usable (ms), or null after printing why the run failed.</summary>

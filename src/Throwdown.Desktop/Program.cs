@@ -35,32 +35,41 @@ public static class Program
 
         using var runtime = new GameRuntime(options.Width, options.Height);
         StartupClock.RuntimeMade();
-        GameSetup.Initialize();
+        GameScenes.RegisterAll();
         options.Scene ??= GameScenes.First;
         if (!SceneManager.HasScene(options.Scene))
             return BadOptions($"--scene: no scene is named \"{options.Scene}\"");
 
-        OpenStore(options.DataDir);
+        // The window takes longest to open; the game's set-up, the store and the first scene's pictures
+        // are read meanwhile, on another thread. The window joins it before it touches the engine.
+        string firstScene = options.Scene;
+        var preparing = Task.Run(() =>
+        {
+            GameSetup.Initialize();
+            OpenStore(options.DataDir);
+            SceneManager.PrepareAssets(firstScene);
+        });
 
         try
         {
-            using var game = new ThrowdownGame(options, runtime, script);
+            using var game = new ThrowdownGame(options, runtime, script, preparing);
             game.Run();
             return game.Failed ? 1 : 0;
         }
         catch (Exception e)
         {
-            Log.Error($"The game stopped: {e}");
+            Log.Error($"The game stopped: {(e is AggregateException { InnerException: { } inner } ? inner : e)}");
             return 1;
         }
         finally
         {
+            preparing.Wait(); // never close the store under a thread still opening it
             Prefs.Close();
         }
     }
 
     /// <summary>
-    /// PROGRESS STORE: the store is opened here, once, before the first scene is built, in
+    /// PROGRESS STORE: the store is opened at start-up, once, before the first scene is built, in
     /// <paramref name="dataDir"/> (from --data-dir) or, when that is null, in the user's data folder.
     /// </summary>
     private static void OpenStore(string? dataDir) => Prefs.Open(dataDir ?? Prefs.DefaultDirectory());

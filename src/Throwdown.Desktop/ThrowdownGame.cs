@@ -26,6 +26,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private readonly HostOptions _options;
     private readonly GameRuntime _runtime;
     private readonly InputScript? _script;
+    private readonly Task _preparing;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private readonly DrawList _drawList = new();
@@ -37,6 +38,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? _blit;
     private bool _render;
     private bool _frameOwed;
+    private bool _updatedOnce;
     private bool _screenshotSaved;
     private bool _resizing;
     private bool _toggleFullScreen;
@@ -45,11 +47,13 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     /// <summary>Set when the run could not do what was asked (the screenshot could not be written).</summary>
     public bool Failed { get; private set; }
 
-    public ThrowdownGame(HostOptions options, GameRuntime runtime, InputScript? script)
+    /// <param name="preparing">The game's set-up running while the window opens; joined before the first scene.</param>
+    public ThrowdownGame(HostOptions options, GameRuntime runtime, InputScript? script, Task preparing)
     {
         _options = options;
         _runtime = runtime;
         _script = script;
+        _preparing = preparing;
         _windowedSize = new Point(options.Width, options.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -82,6 +86,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         StartupClock.WindowUp();
+        _preparing.Wait();
         _renderer = new FrameRenderer(GraphicsDevice);
         if (_options.Screenshot is not null) _blit = new SpriteBatch(GraphicsDevice);
         _runtime.Draw = DrawEngineFrame;
@@ -108,7 +113,10 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         if (_runtime.TakeSizeRequest() is { } size) SetWindowSize(size.Width, size.Height);
         if (_runtime.TakeFullScreenRequest() is bool wanted && wanted != _graphics.IsFullScreen) SetFullScreen(wanted);
         ReportScreen();
-        _frameOwed = true;
+        // MonoGame runs one Update before its loop with no Draw after it: the first frame is not owed
+        // then, it is drawn by the first Draw (the splash on screen as early as it can be).
+        _frameOwed = _updatedOnce;
+        _updatedOnce = true;
         base.Update(gameTime);
     }
 

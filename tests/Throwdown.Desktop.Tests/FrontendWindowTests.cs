@@ -65,6 +65,16 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void The_very_first_frame_drawn_is_the_splash()
+    {
+        if (NoDisplay()) return;
+        var image = Shoot("first-frame.png", "--frames", "1");
+
+        Assert.True(Count(image, new Region(420, 150, 440, 160), IsYellow) >= 8000, "no logo at the top");
+        Assert.True(Count(image, new Region(420, 472, 500, 14), p => Near(p, BarTrack, 14)) >= 4000, "no empty bar track");
+    }
+
+    [Fact]
     public void The_menu_on_its_own_shows_the_main_menu_buttons_and_the_candy_counter()
     {
         if (NoDisplay()) return;

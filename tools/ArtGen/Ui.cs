@@ -6,7 +6,7 @@ namespace Throwdown.Tools.ArtGen;
 /// <summary>
 /// Every interface picture: big rounded buttons in three looks, panels and frames (9-sliced, borders in the
 /// sidecars), icons, the match HUD, the pause and result panels, the logo, the loading panel and the menu
-/// background. Lettering is drawn only into the logo and the "VS"; every other text is the game's own label.
+/// background. Lettering is drawn only into the logo, the splash's "Loading…" and the "VS"; every other text is the game's own label.
 /// </summary>
 public static class Ui
 {
@@ -96,6 +96,8 @@ public static class Ui
         o.Png("ui/result_win", 720, 600, c => BigPanel(c, 720, 600, Gold, true));
         o.Png("ui/result_lose", 720, 600, c => BigPanel(c, 720, 600, Hex(0x8D8AA0), false));
         o.Png("ui/logo", 1200, 420, Logo);
+        // Lettered, not a label: the splash's first frame is drawn before the interface font has made any glyphs.
+        o.Png("ui/loading_label", 520, 110, c => Lettering(c, "Loading…", 260, 55, 76, White, 6));
         o.Png("ui/progress_back", 640, 72, c => { using var r = Round(4, 4, 636, 68, 32); Toon(c, r, Hex(0x3A2C5A), Ol, 0); }, SpriteMeta.Sliced(36));
         o.Png("ui/progress_fill", 616, 48, c => Bar(c, 616, 48, Hex(0xFF5E9C)), SpriteMeta.Sliced(24));
         o.Png("ui/loading_panel", 1600, 640, LoadingPanel);

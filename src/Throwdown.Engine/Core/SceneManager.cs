@@ -54,6 +54,14 @@ public static class SceneManager
     /// <summary>Prepares the scene's assets over the coming frames, then switches at the end of a frame.</summary>
     public static AsyncOperation LoadSceneAsync(string name) => Loader.LoadAsync(name);
 
+    /// <summary>
+    /// Loads the assets the scene lists into the content cache now, on the calling thread, so that
+    /// building it waits for none of them. A host may do this on another thread while its window opens,
+    /// as long as the game's own thread touches no content meanwhile. Failures are logged, as in
+    /// background loads.
+    /// </summary>
+    public static void PrepareAssets(string name) => Loader.PrepareNow(name);
+
     /// <summary>The scene last built, or "" before the first.</summary>
     public static string ActiveSceneName => Loader.ActiveName;
 }
@@ -87,6 +95,18 @@ internal sealed class SceneLoader
 
     public void Load(string name) => _pending = Get(name);
 
+    public void PrepareNow(string name)
+    {
+        var scene = Get(name);
+        foreach (var path in scene.Assets) Prepare(scene, path);
+    }
+
+    private static void Prepare(SceneDefinition scene, string path)
+    {
+        try { Preparer?.Invoke(path); }
+        catch (Exception e) { Log.Error($"Preparing \"{path}\" for scene \"{scene.Name}\" failed: {e.Message}"); }
+    }
+
     public AsyncOperation LoadAsync(string name)
     {
         var scene = Get(name);
@@ -110,9 +130,7 @@ internal sealed class SceneLoader
                 while (op.PendingAssets.Count > 0 && (first || started.Elapsed < PrepareBudget))
                 {
                     first = false;
-                    var path = op.PendingAssets.Dequeue();
-                    try { Preparer?.Invoke(path); }
-                    catch (Exception e) { Log.Error($"Preparing \"{path}\" for scene \"{op.Scene.Name}\" failed: {e.Message}"); }
+                    Prepare(op.Scene, op.PendingAssets.Dequeue());
                 }
                 // Exactly 0.9 once everything is prepared: callers wait for that value.
                 op.progress = op.PendingAssets.Count == 0 ? 0.9f : 0.9f * (op.Total - op.PendingAssets.Count) / op.Total;

@@ -16,7 +16,7 @@ public sealed class SplashScene : SceneDefinition
 
     public override string Name => SceneName;
 
-    public override IEnumerable<string> Assets => ["sprites/ui/menu_background", "sprites/ui/logo", "sprites/ui/progress_back", "sprites/ui/progress_fill"];
+    public override IEnumerable<string> Assets => ["sprites/ui/menu_background", "sprites/ui/logo", "sprites/ui/progress_back", "sprites/ui/progress_fill", "sprites/ui/loading_label"];
 
     public override void Build()
     {
@@ -38,7 +38,8 @@ public sealed class SplashScene : SceneDefinition
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        Lettering(Label(box, "Loading", "Loading…", Bottom, new Vector2(0, 80), new Vector2(700, 80), 54, Color.White), 4f);
+        // Lettered art rather than a label, so the first frame needs no glyphs from the font.
+        Picture(box, "Loading", Art("loading_label"), Bottom, new Vector2(0, 80), new Vector2(520, 110)).preserveAspect = true;
 
         new GameObject("Splash").AddComponent<Splash>().progress = fill;
     }

@@ -156,6 +156,33 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void PrepareAssets_loads_a_scene_s_list_on_the_calling_thread_and_logs_a_failure_by_path()
+    {
+        // As the desktop host does while its window opens: on another thread, before the scene is built.
+        using var host = HostWithScenes(new TestScene("Splash", "logo", "broken.png", "bar"));
+        var prepared = new List<(string Path, int Thread)>();
+        SceneLoader.Preparer = path =>
+        {
+            if (path == "broken.png") throw new InvalidDataException("not a PNG file");
+            prepared.Add((path, Environment.CurrentManagedThreadId));
+        };
+        using var log = Log.Capture();
+
+        int worker = Task.Run(() =>
+        {
+            SceneManager.PrepareAssets("Splash");
+            return Environment.CurrentManagedThreadId;
+        }).Result;
+
+        Assert.Equal([("logo", worker), ("bar", worker)], prepared);
+        var error = Assert.Single(log.AtLeast(LogLevel.Error));
+        Assert.Contains("\"broken.png\"", error.Message);
+        Assert.Contains("\"Splash\"", error.Message);
+        Assert.Equal("", SceneManager.ActiveSceneName); // prepared, not built
+        Assert.Throws<ArgumentException>(() => SceneManager.PrepareAssets("Gmae"));
+    }
+
+    [Fact]
     public void An_asset_that_fails_to_prepare_is_logged_with_its_path_and_the_load_goes_on()
     {
         using var host = HostWithScenes(new TestScene("Splash"), new TestScene("Menu", "good", "broken.png"));
