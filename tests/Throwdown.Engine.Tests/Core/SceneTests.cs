@@ -156,7 +156,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void PrepareAssets_loads_a_scene_s_list_on_the_calling_thread_and_logs_a_failure_by_path()
+    public async Task PrepareAssets_loads_a_scene_s_list_on_the_calling_thread_and_logs_a_failure_by_path()
     {
         // As the desktop host does while its window opens: on another thread, before the scene is built.
         using var host = HostWithScenes(new TestScene("Splash", "logo", "broken.png", "bar"));
@@ -168,11 +168,11 @@ public sealed class SceneTests : IDisposable
         };
         using var log = Log.Capture();
 
-        int worker = Task.Run(() =>
+        int worker = await Task.Run(() =>
         {
             SceneManager.PrepareAssets("Splash");
             return Environment.CurrentManagedThreadId;
-        }).Result;
+        });
 
         Assert.Equal([("logo", worker), ("bar", worker)], prepared);
         var error = Assert.Single(log.AtLeast(LogLevel.Error));
