@@ -9,14 +9,15 @@ namespace Throwdown.Engine.Physics;
 /// Merges the cells of the <see cref="TilemapCollider2D"/> on the same object into one solid
 /// region: each row's solid cells become maximal runs, and runs of the same extent in consecutive
 /// rows become one rectangle. A floor or a ledge top is therefore always a single edge, with no
-/// seam between cells for a rolling or sliding body to catch on. Rebuilt on every change of the
-/// map; <see cref="Collider2D.bounds"/> is right straight after any change, before any physics step.
+/// seam between cells for a rolling or sliding body to catch on. Cells whose tile has its own outline
+/// (slopes) keep it, beside the rectangles. Rebuilt on every change of the map; <see cref="Collider2D.bounds"/> is right straight after any change, before any physics step.
 /// </summary>
 public sealed class CompositeCollider2D : Collider2D
 {
     private Tilemap? _map;
     private Action? _onMapChanged;
     private readonly List<(int X0, int X1, int Y0, int Y1)> _rects = new(); // cells, max exclusive
+    private readonly List<(Vector3Int Cell, Vector2[] Outline)> _outlines = new();
     private bool _dirty = true;
 
     /// <summary>How many rectangles make up the merged region (a plain slab is one).</summary>
@@ -33,6 +34,7 @@ public sealed class CompositeCollider2D : Collider2D
             var center = new Vector2((x0 + x1) * 0.5f * cell.X, (y0 + y1) * 0.5f * cell.Y);
             sink.AddBox(center + offset, size);
         }
+        foreach (var (pos, outline) in _outlines) TilemapCollider2D.AddOutline(sink, pos, cell, outline, offset);
     }
 
     private void Merge()
@@ -41,12 +43,17 @@ public sealed class CompositeCollider2D : Collider2D
         if (!_dirty) return;
         _dirty = false;
         _rects.Clear();
+        _outlines.Clear();
         var source = gameObject.GetComponent<TilemapCollider2D>();
         if (_map is null || source is null || !source.enabled) return;
 
         var solid = new HashSet<(int X, int Y)>();
         foreach (var (pos, tile) in _map.Cells)
-            if (TilemapCollider2D.IsSolid(tile)) solid.Add((pos.x, pos.y));
+        {
+            if (!TilemapCollider2D.IsSolid(tile)) continue;
+            if (tile is Tile { shape: { } outline }) _outlines.Add((pos, outline));
+            else solid.Add((pos.x, pos.y));
+        }
         if (solid.Count == 0) return;
 
         var rows = new SortedDictionary<int, List<int>>();

@@ -7,7 +7,7 @@ namespace Throwdown.Engine.Physics;
 
 /// <summary>
 /// The solid cells of the <see cref="Tilemap"/> on the same object: one square per cell whose tile
-/// has a collision shape (blank tiles have none). With a <see cref="CompositeCollider2D"/> on the
+/// has a collision shape (blank tiles have none), or the tile's own outline for a slope. With a <see cref="CompositeCollider2D"/> on the
 /// object too, the composite merges the cells into one outline and this collider adds no shape of its
 /// own. Follows every change of the map.
 /// </summary>
@@ -38,8 +38,18 @@ public sealed class TilemapCollider2D : Collider2D
         foreach (var (pos, tile) in map.Cells)
         {
             if (!IsSolid(tile)) continue;
-            sink.AddBox(new Vector2((pos.x + 0.5f) * cell.X, (pos.y + 0.5f) * cell.Y) + offset, cell);
+            if (tile is Tile { shape: { } outline }) AddOutline(sink, pos, cell, outline, offset);
+            else sink.AddBox(new Vector2((pos.x + 0.5f) * cell.X, (pos.y + 0.5f) * cell.Y) + offset, cell);
         }
+    }
+
+    /// <summary>A tile's outline (cell units) placed in its cell.</summary>
+    internal static void AddOutline(ShapeSink sink, Vector3Int pos, Vector2 cell, Vector2[] outline, Vector2 offset)
+    {
+        Span<Vector2> points = stackalloc Vector2[outline.Length];
+        for (int i = 0; i < outline.Length; i++)
+            points[i] = new Vector2((pos.x + outline[i].X) * cell.X, (pos.y + outline[i].Y) * cell.Y) + offset;
+        sink.AddConvex(points);
     }
 
     private void Hook()

@@ -112,4 +112,58 @@ public class TerrainColliderTests
         map.SetTile(new Vector3Int(1, 1), null);
         Assert.Equal(4f, Physics2D.Raycast(new Vector2(1.5f, 5), -Vector2.UnitY, 10f).distance, 0.01f);
     }
+
+    private static readonly Vector2[] SteepRisingRight = [new(0, 0), new(1, 0), new(1, 1)];
+    private static readonly Vector2[] GentleHighHalf = [new(0, 0), new(1, 0), new(1, 1), new(0, 0.5f)];
+
+    /// <summary>A floor of whole cells on row 0, x 0 to 5, with one shaped tile on row 1 at x = 2.</summary>
+    private static GameObject FloorWithSlope(Vector2[] shape, bool composite)
+    {
+        var go = new GameObject("slope");
+        var map = go.AddComponent<Tilemap>();
+        go.AddComponent<TilemapCollider2D>();
+        if (composite) go.AddComponent<CompositeCollider2D>();
+        var stone = Solid("stone");
+        for (int x = 0; x < 6; x++) map.SetTile(new Vector3Int(x, 0), stone);
+        map.SetTile(new Vector3Int(2, 1), new Tile { name = "slope", sprite = Dirt, shape = shape });
+        return go;
+    }
+
+    public static TheoryData<string, bool, float, float> SurfaceCases => new()
+    {
+        // shape, with a composite, x across the slope cell (0 to 1), surface height in the cell
+        { "steep", true, 0.25f, 0.25f },
+        { "steep", true, 0.75f, 0.75f },
+        { "steep", false, 0.5f, 0.5f },
+        { "gentle high half", true, 0.2f, 0.6f },
+        { "gentle high half", false, 0.8f, 0.9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurfaceCases))]
+    public void A_slope_tile_is_solid_under_its_diagonal_only(string shape, bool composite, float across, float height)
+    {
+        using var world = new PhysicsWorld();
+        FloorWithSlope(shape == "steep" ? SteepRisingRight : GentleHighHalf, composite);
+
+        var hit = Physics2D.Raycast(new Vector2(2 + across, 5), -Vector2.UnitY, 10f);
+
+        Assert.True(hit);
+        Assert.Equal(1 + height, hit.point.Y, 0.01f);
+        Assert.Equal(1f, Physics2D.Raycast(new Vector2(4.5f, 5), -Vector2.UnitY, 10f).point.Y, 0.01f); // the floor beside it
+    }
+
+    [Fact]
+    public void A_ball_on_a_slope_rolls_down_it_and_the_composite_bounds_hold_the_slope()
+    {
+        using var world = new PhysicsWorld();
+        var terrain = FloorWithSlope(SteepRisingRight, composite: true);
+        Assert.Equal(new Vector3(6, 2, 0), terrain.GetComponent<CompositeCollider2D>()!.bounds.max);
+        var ball = Ball("ball", new Vector2(2.6f, 2.2f), radius: 0.2f);
+
+        world.Seconds(1f);
+
+        Assert.True(ball.position.X < 2f, $"the ball stayed on the slope at {ball.position}");
+        Assert.InRange(ball.position.Y, 1f, 1.4f); // down on the floor, not perched on a step
+    }
 }

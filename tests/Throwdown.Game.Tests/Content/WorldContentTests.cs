@@ -76,6 +76,29 @@ public class WorldContentTests
     }
 
     [Fact]
+    public void Slope_tiles_of_every_theme_are_solid_under_their_diagonal_and_other_ground_fills_its_cell()
+    {
+        using var content = new CommittedContent();
+        static float EdgeHeight(Vector2[] shape, float x) => shape.Where(p => p.X == x).Select(p => p.Y).DefaultIfEmpty(0f).Max();
+        foreach (var theme in Themes)
+            for (int i = 0; i < 30; i++)
+            {
+                if (theme == "space" && i is >= 15 and <= 18) continue; // no gentle slopes in space
+                var tile = Resources.Load<Tile>($"Tiles/{theme}/ground_{i:00}")!;
+                string where = $"{theme} ground_{i:00}";
+                if (i is < 13 or > 18)
+                {
+                    Assert.True(tile.shape is null, $"{where} is not a slope but has a shape");
+                    continue;
+                }
+                Assert.True(tile.shape is not null, $"{where} is a slope without a shape: it would collide as a whole cell");
+                float left = EdgeHeight(tile.shape!, 0f), right = EdgeHeight(tile.shape!, 1f);
+                bool risesRight = i is 13 or 15 or 16;
+                Assert.True(risesRight ? right > left : left > right, $"{where} rises the wrong way ({left} on the left, {right} on the right)");
+            }
+    }
+
+    [Fact]
     public void Every_tile_an_arena_holds_is_one_its_adjusters_restyle()
     {
         using var content = new CommittedContent();

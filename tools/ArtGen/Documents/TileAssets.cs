@@ -29,16 +29,33 @@ public static class TileAssets
         foreach (var theme in AdjusterThemes)
         {
             for (var i = 0; i < GroundCount; i++)
-                if (!IsBlank(theme, i)) Asset(c, GroundPath(theme, i), $"tiles/{theme}/ground_{i:00}");
+                if (!IsBlank(theme, i)) Asset(c, GroundPath(theme, i), $"tiles/{theme}/ground_{i:00}", SlopeShape(i));
             for (var i = 0; i < ObjectCount; i++) Asset(c, ObjectPath(theme, i), $"tiles/{theme}/object_{i:00}");
             for (var i = 0; i < TrapCount(theme); i++) Asset(c, TrapPath(theme, i), $"tiles/{theme}/trap_{i}");
         }
     }
 
-    static void Asset(Content c, string path, string picture)
+    /// <summary>
+    /// The solid part of a slope cell, (0, 0) its lower-left corner and (1, 1) its upper-right: under the
+    /// diagonal the slope pictures draw (Tiles.cs, '/', '\', 'a' to 'd'). Other ground tiles fill their cell.
+    /// </summary>
+    public static float[][]? SlopeShape(int ground) => ground switch
+    {
+        13 => [[0, 0], [1, 0], [1, 1]],                 // steep, rising right
+        14 => [[0, 0], [1, 0], [0, 1]],                 // steep, rising left
+        15 => [[0, 0], [1, 0], [1, 0.5f]],              // gentle, rising right, low half
+        16 => [[0, 0], [1, 0], [1, 1], [0, 0.5f]],      // gentle, rising right, high half
+        17 => [[0, 0], [1, 0], [1, 0.5f], [0, 1]],      // gentle, rising left, high half
+        18 => [[0, 0], [1, 0], [0, 0.5f]],              // gentle, rising left, low half
+        _ => null,
+    };
+
+    static void Asset(Content c, string path, string picture, float[][]? shape = null)
     {
         c.Building(path + ".tile.json");
-        c.Write(path + ".tile.json", Obj(("sprite", c.Sprite(picture))));
+        var doc = Obj(("sprite", c.Sprite(picture)));
+        if (shape is not null) doc["shape"] = Arr(shape.Select(p => (JsonNode?)Arr(p.Select(v => (JsonNode?)v))));
+        c.Write(path + ".tile.json", doc);
     }
 
     public enum Kind { Ground, Objects, Traps }
