@@ -449,47 +449,64 @@ public static class Ui
         StrokePath(c, hole, Ink, Ol);
     }
 
+    /// <summary>
+    /// A pause or result panel: a cream card, a coloured header band across its top that is left clear for
+    /// the title label, and above the band a round medallion with the emblem (pause bars, a cup with stars
+    /// for a win, a rain cloud for a loss). The band's clear middle is x 114–606, y 78–188; the medallion
+    /// reaches down to y 98 at the centre only.
+    /// </summary>
     static void BigPanel(SKCanvas c, float w, float h, SKColor header, bool? win)
     {
-        using var body = Round(8, 90, w - 8, h - 8, 60);
+        using var body = Round(8, 118, w - 8, h - 8, 60);
         Toon(c, body, Cream, 8, 18, false, Hex(0xE8D9B8));
-        using var rim = Round(30, 112, w - 30, h - 30, 44);
+        using var rim = Round(30, 140, w - 30, h - 30, 44);
         StrokePath(c, rim, Hex(0xE8D9B8), 6);
-        using var head = Round(90, 40, w - 90, 160, 50);
+        using var head = Round(64, 70, w - 64, 196, 56);
         Toon(c, head, header, 8, 12, true);
+
+        float cx = w / 2, cy = 50;
         if (win == true)
-        {
-            using var cup = new SKPath();
-            cup.MoveTo(w / 2 - 56, 0 + 8); cup.LineTo(w / 2 + 56, 8); cup.QuadTo(w / 2 + 56, 80, w / 2, 96); cup.QuadTo(w / 2 - 56, 80, w / 2 - 56, 8); cup.Close();
-            foreach (var side in new[] { -1f, 1f })
-            {
-                using var handle = new SKPath();
-                handle.AddArc(new SKRect(w / 2 + side * 56 - 26, 14, w / 2 + side * 56 + 26, 64), side < 0 ? 90 : -90, 180);
-                StrokePath(c, handle, Ink, 16); StrokePath(c, handle, Gold, 7);
-            }
-            Toon(c, cup, Gold, 7, 10, true, Hex(0xE0962A));
-            foreach (var (x, y, r) in new[] { (w / 2 - 160, 30f, 24f), (w / 2 + 160, 30f, 24f), (w / 2 - 250, 60f, 16f), (w / 2 + 250, 60f, 16f) })
+            foreach (var (x, y, r) in new[] { (cx - 92, 38f, 20f), (cx + 92, 38f, 20f), (cx - 150, 48f, 13f), (cx + 150, 48f, 13f) })
             {
                 using var s = Star(x, y, r, r * 0.45f, 5, -90, 2);
                 Toon(c, s, Hex(0xFFE066), 5, 0);
             }
+        using var medal = Circle(cx, cy, 44);
+        Toon(c, medal, Cream, 8, 6, false, Hex(0xE8D9B8));
+        using var ring = Circle(cx, cy, 35);
+        StrokePath(c, ring, Light(header, 0.25f), 5);
+
+        if (win == true)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                using var handle = new SKPath();
+                handle.AddArc(new SKRect(cx + side * 20 - 11, cy - 20, cx + side * 20 + 11, cy + 2), side < 0 ? 90 : -90, 180);
+                StrokePath(c, handle, Ink, 11); StrokePath(c, handle, Gold, 4);
+            }
+            using var foot = Round(cx - 13, cy + 14, cx + 13, cy + 24, 4);
+            Toon(c, foot, Gold, 5, 0, false, Hex(0xE0962A));
+            using var cup = new SKPath();
+            cup.MoveTo(cx - 22, cy - 22); cup.LineTo(cx + 22, cy - 22); cup.QuadTo(cx + 22, cy + 6, cx, cy + 14); cup.QuadTo(cx - 22, cy + 6, cx - 22, cy - 22); cup.Close();
+            Toon(c, cup, Gold, 5, 5, true, Hex(0xE0962A));
         }
         else if (win == false)
         {
-            using var cloud = UnionAll(Circle(w / 2 - 50, 40, 34), Circle(w / 2, 24, 42), Circle(w / 2 + 50, 42, 32), Round(w / 2 - 86, 40, w / 2 + 86, 74, 24));
-            Toon(c, cloud, Hex(0xB9B6CA), 7, 10, false);
             for (var i = -1; i <= 1; i++)
             {
-                using var drop = Smooth(w / 2 + i * 50, 84, w / 2 + i * 50 + 10, 104, w / 2 + i * 50, 112, w / 2 + i * 50 - 10, 104);
-                Toon(c, drop, Hex(0x5BC0EB), 4, 0);
+                var x = cx + i * 15;
+                using var drop = Smooth(x, cy + 10, x + 5, cy + 20, x, cy + 25, x - 5, cy + 20);
+                Toon(c, drop, Hex(0x5BC0EB), 3, 0);
             }
+            using var cloud = UnionAll(Circle(cx - 15, cy - 4, 12), Circle(cx + 1, cy - 11, 15), Circle(cx + 16, cy - 3, 11), Round(cx - 27, cy - 6, cx + 27, cy + 9, 7));
+            Toon(c, cloud, Hex(0xB9B6CA), 5, 4, false);
         }
         else
         {
-            foreach (var x in new[] { w / 2 - 30, w / 2 + 30 })
+            foreach (var x in new[] { cx - 13, cx + 13 })
             {
-                using var bar = Round(x - 14, 62, x + 14, 138, 6);
-                Toon(c, bar, White, 6, 0);
+                using var bar = Round(x - 8, cy - 22, x + 8, cy + 22, 5);
+                Toon(c, bar, header, 5, 0);
             }
         }
     }

@@ -1,6 +1,6 @@
 using Throwdown.Engine.Audio;
 using Throwdown.Engine.Input;
-using Throwdown.Game.Progress;
+using Throwdown.Game.Frontend;
 
 namespace Throwdown.Game.Duel;
 
@@ -115,6 +115,6 @@ public sealed class PauseMenu : Component
 
     private void PlayButton()
     {
-        if (buttonClip is not null && audioSource is not null) audioSource.PlayOneShot(buttonClip, ProgressStore.Sound);
+        if (buttonClip is not null && audioSource is not null) audioSource.PlayOneShot(buttonClip, Volumes.Sound);
     }
 }

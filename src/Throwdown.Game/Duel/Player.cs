@@ -442,7 +442,7 @@ public sealed partial class Player : Component
 
     private void PlaySound(AudioClip? clip)
     {
-        if (clip is not null && audioSource is not null) audioSource.PlayOneShot(clip, ProgressStore.Sound);
+        if (clip is not null && audioSource is not null) audioSource.PlayOneShot(clip, Frontend.Volumes.Sound);
     }
 
     /// <summary>One of the hit sounds, at random, at the stored sound volume.</summary>

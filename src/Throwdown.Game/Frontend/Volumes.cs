@@ -7,7 +7,8 @@ namespace Throwdown.Game.Frontend;
 /// 0 to 1. Writes are clamped to that range. A stored value outside it (an old or hand-edited save)
 /// is clamped where it is used, and one that is not a number reads as full volume (1); each says
 /// so in the log once, and the stored value is left as it is. A stored 0 is silence, not "unset".
-/// Every interface sound reads <see cref="Sound"/> at the moment it plays.
+/// This is the one reader of the two keys: every sound of the menu, the roster and the match reads
+/// <see cref="Sound"/> at the moment it plays, and each music source reads <see cref="Music"/>.
 /// </summary>
 public static class Volumes
 {
@@ -15,16 +16,16 @@ public static class Volumes
     private static bool _soundReported, _musicReported;
 
     /// <summary>The sound-effect volume, 0 to 1 (1 when nothing is stored).</summary>
-    public static float Sound => Checked(ProgressStore.SoundKey, ProgressStore.Sound, ref _soundReported, ref _reportedSound);
+    public static float Sound => Checked(ProgressStore.SoundKey, ProgressStore.StoredSound, ref _soundReported, ref _reportedSound);
 
     /// <summary>The music volume, 0 to 1 (1 when nothing is stored).</summary>
-    public static float Music => Checked(ProgressStore.MusicKey, ProgressStore.Music, ref _musicReported, ref _reportedMusic);
+    public static float Music => Checked(ProgressStore.MusicKey, ProgressStore.StoredMusic, ref _musicReported, ref _reportedMusic);
 
     /// <summary>Stores the sound-effect volume, clamped to 0–1 (not a number stores 1).</summary>
-    public static void SetSound(float volume) => ProgressStore.Sound = Clamp(volume);
+    public static void SetSound(float volume) => ProgressStore.StoredSound = Clamp(volume);
 
     /// <summary>Stores the music volume, clamped to 0–1 (not a number stores 1).</summary>
-    public static void SetMusic(float volume) => ProgressStore.Music = Clamp(volume);
+    public static void SetMusic(float volume) => ProgressStore.StoredMusic = Clamp(volume);
 
     /// <summary>A volume the device takes: NaN becomes 1, the rest is held to 0–1.</summary>
     public static float Clamp(float volume) => float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
@@ -46,6 +47,13 @@ public static class Volumes
             Log.Warning($"Progress key \"{key}\" {what}: the volume {usable.ToString(System.Globalization.CultureInfo.InvariantCulture)} is used; the saved value is kept until the slider moves.");
         }
         return usable;
+    }
+
+    /// <summary>Forgets which bad values were reported, so the next one is said again.</summary>
+    internal static void ForgetReports()
+    {
+        (_soundReported, _musicReported) = (false, false);
+        (_reportedSound, _reportedMusic) = (float.NaN, float.NaN);
     }
 
     private static bool SameValue(float a, float b) => a.Equals(b); // NaN equals NaN here

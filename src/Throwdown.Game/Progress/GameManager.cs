@@ -123,6 +123,7 @@ public sealed class GameManager : Component
         CharacterSelection.ForgetCharacters();
         EquipList.Forget();
         StoredIndex.ForgetReports();
+        Frontend.Volumes.ForgetReports();
     }
 
     // The first character of the list is always owned, so a new player has someone to play.

@@ -13,7 +13,7 @@ namespace Throwdown.Game.Progress;
 /// <item>"Candies" (int, 0): the candy balance.</item>
 /// <item>"FirstCharacter", "SecondCharacter" (int, 0): character list indices of the two slots.</item>
 /// <item>"Stage" (int, 0): world list index of the chosen world.</item>
-/// <item>"Sound", "Music" (float 0–1, 1): volumes.</item>
+/// <item>"Sound", "Music" (float 0–1, 1): volumes, read and written through <see cref="Frontend.Volumes"/>.</item>
 /// <item>"Fullscreen" (bool, false): the window fills the display; applied when the game starts.</item>
 /// <item>name + "unlocked" (bool, false): a character, world or equipment part is owned. The three
 ///   kinds share this form, so records of different kinds must not share a name.</item>
@@ -101,15 +101,18 @@ public static class ProgressStore
         set => Prefs.SetInt(StageKey, value);
     }
 
-    /// <summary>Sound-effect volume, 0 to 1.</summary>
-    public static float Sound
+    /// <summary>
+    /// The sound-effect volume as saved, unchecked: an old or hand-edited save may hold any number here.
+    /// The game reads and writes it only through <see cref="Frontend.Volumes"/>, which keeps it within 0 to 1.
+    /// </summary>
+    internal static float StoredSound
     {
         get => Prefs.GetFloat(SoundKey, 1f);
         set => Prefs.SetFloat(SoundKey, value);
     }
 
-    /// <summary>Music volume, 0 to 1.</summary>
-    public static float Music
+    /// <summary>The music volume as saved, unchecked; read it through <see cref="Frontend.Volumes"/>.</summary>
+    internal static float StoredMusic
     {
         get => Prefs.GetFloat(MusicKey, 1f);
         set => Prefs.SetFloat(MusicKey, value);

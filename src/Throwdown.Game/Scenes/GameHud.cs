@@ -22,6 +22,7 @@ internal sealed class GameHud
     private static readonly Color Ink = new(42, 34, 48);
     private static readonly Color Cream = new(255, 246, 228);
     private static readonly Color Backdrop = new(20, 16, 34, 170);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private readonly Font? _font;
     private readonly Transform _root;
@@ -166,14 +167,19 @@ internal sealed class GameHud
     }
 
     // A backdrop over the whole screen that takes every press, a card, a title, a line and round buttons.
+    // The title sits in the clear middle of the card's header band, below the medallion, and shrinks to fit it.
     private Transform Panel(string name, string art, string title, string line, bool withResume)
     {
         var backdrop = UiElements.Create(name, _root);
         backdrop.Stretch();
         backdrop.gameObject.AddComponent<Image>().color = Backdrop;
         var card = Picture(backdrop, "Panel", art, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(720f, 600f)).transform;
-        Label(card, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(620f, 110f), 64, TextAnchor.MiddleCenter, Ink);
-        Label(card, "Message", line, new Vector2(0.5f, 1f), new Vector2(0f, -275f), new Vector2(620f, 70f), 38, TextAnchor.MiddleCenter, Ink);
+        var heading = Label(card, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -138f), new Vector2(480f, 84f), 72, TextAnchor.MiddleCenter, Cream, Centre);
+        heading.outline = true;
+        heading.outlineColor = Ink;
+        heading.outlineWidth = 3f;
+        ShrinkToFit(heading);
+        ShrinkToFit(Label(card, "Message", line, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(620f, 70f), 40, TextAnchor.MiddleCenter, Ink, Centre));
         var buttons = withResume
             ? new[] { ("Resume", "sprites/ui/icon_play", -200f), ("Restart", "sprites/ui/icon_restart", 0f), ("Menu", "sprites/ui/icon_home", 200f) }
             : new[] { ("Restart", "sprites/ui/icon_restart", -110f), ("Menu", "sprites/ui/icon_home", 110f) };
@@ -189,6 +195,13 @@ internal sealed class GameHud
         var label = Label(image.transform, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(200f, 48f), 36, TextAnchor.MiddleCenter, Cream);
         label.outline = true;
         label.outlineColor = Ink;
+    }
+
+    private static void ShrinkToFit(Text label)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.bestFit = true;
+        label.minFontSize = label.fontSize / 2;
     }
 
     private static Image Picture(Transform parent, string name, string art, Vector2 anchor, Vector2 at, Vector2 size, Vector2? pivot = null) =>

@@ -2,6 +2,7 @@ using Throwdown.Engine.Audio;
 using Throwdown.Engine.Particles;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
+using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Scenes;
@@ -65,7 +66,7 @@ public sealed class GameScene : SceneDefinition
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.clip = Resources.Load<AudioClip>("sounds/match_music");
         music.loop = true;
-        music.volume = ProgressStore.Music;
+        music.volume = Volumes.Music;
 
         var pause = new GameObject("Pause Menu").AddComponent<PauseMenu>();
         pause.gameObject.AddComponent<AudioSource>().playOnAwake = false;

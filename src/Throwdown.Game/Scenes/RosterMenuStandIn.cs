@@ -1,5 +1,6 @@
 using Throwdown.Engine.Audio;
 using Throwdown.Engine.UI;
+using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
 
@@ -54,7 +55,7 @@ public sealed class RosterMenuStandIn : Component, IRosterMenu
 
     private void Play(AudioClip? clip)
     {
-        if (clip is not null && source.Exists()) source!.PlayOneShot(clip, ProgressStore.Sound);
+        if (clip is not null && source.Exists()) source!.PlayOneShot(clip, Volumes.Sound);
     }
 
     /// <summary>Shows one panel group at once and hides the other.</summary>

@@ -1,5 +1,6 @@
 using Throwdown.Engine.Core;
 using Throwdown.Game.Duel;
+using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Scenes;
 
@@ -110,7 +111,7 @@ public class MatchEndTests
     [Fact]
     public void Opening_an_open_pause_panel_or_closing_a_closed_one_does_nothing_not_even_the_sound()
     {
-        using var m = new Match(beforeScene: () => ProgressStore.Sound = 0.25f);
+        using var m = new Match(beforeScene: () => Volumes.SetSound(0.25f));
         m.UntilArmed(1);
         m.Pause.HidePause();
         m.Pause.ShowPause();

@@ -3,6 +3,7 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Physics;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
+using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Tests.Duel;
@@ -22,7 +23,7 @@ public class ThrowTests
     [MemberData(nameof(Hits))]
     public void A_hit_takes_20_and_a_head_hit_40_with_the_throw_and_hit_sounds_at_the_sound_volume(string name, Action<Match> throwIt, float hpAfter)
     {
-        using var m = new Match(beforeScene: () => ProgressStore.Sound = 0.5f);
+        using var m = new Match(beforeScene: () => Volumes.SetSound(0.5f));
         m.UntilArmed(1);
         throwIt(m);
         m.UntilLanded(1);

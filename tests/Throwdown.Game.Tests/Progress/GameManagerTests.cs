@@ -132,8 +132,8 @@ public class GameManagerTests
         manager.SecondCharacter = 1;
         manager.Stage = 1;
         ProgressStore.Candies = 500;
-        ProgressStore.Sound = 0.25f;
-        ProgressStore.Music = 0.5f;
+        ProgressStore.StoredSound = 0.25f;
+        ProgressStore.StoredMusic = 0.5f;
         characters[1].Bought = true;
         characters[1].SkinBought = true;
         ProgressStore.SetLoadout("P0C", "Bob", EquipType.Hats, 0);
@@ -143,7 +143,7 @@ public class GameManagerTests
         fixture.ReopenStore();
 
         Assert.Equal((0, 0, 0, 0), (ProgressStore.Candies, manager.FirstCharacter, manager.SecondCharacter, manager.Stage));
-        Assert.Equal((1f, 1f), (ProgressStore.Sound, ProgressStore.Music));
+        Assert.Equal((1f, 1f), (ProgressStore.StoredSound, ProgressStore.StoredMusic));
         Assert.Equal([false, false], characters.Select(c => c.Bought));
         Assert.False(characters[1].SkinBought);
         Assert.Equal(-1, ProgressStore.GetLoadout("P0C", "Bob", EquipType.Hats));

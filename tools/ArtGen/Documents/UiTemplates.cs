@@ -103,11 +103,14 @@ public static class UiTemplates
     static Node Backdrop(Node root, Node panel) =>
         Stretched(root.Inactive()).With("Image", ("color", "#1A0F26A0")).Child(panel);
 
-    /// <summary>A 720 × 600 panel with a title under its header band, a message, and a row of round buttons with captions.</summary>
+    /// <summary>
+    /// A 720 × 600 panel with its title inside the header band (the band's clear middle, below the medallion;
+    /// a longer title shrinks to fit it), a message, and a row of round buttons with captions.
+    /// </summary>
     static Node Panel(Content c, string picture, string title, string message, params (string Name, string Icon)[] buttons)
     {
         var panel = Image(c, "Panel", picture, (0.5, 0.5), (0, 0), (720, 600))
-            .Child(Label("Title", title, (0.5, 1), (0, -150), (620, 110), 72, "MiddleCenter", colour: Ink, outline: false))
+            .Child(Label("Title", title, (0.5, 1), (0, -138), (480, 84), 72, "MiddleCenter"))
             .Child(Label("Message", message, (0.5, 1), (0, -250), (620, 70), 40, "MiddleCenter", colour: Ink, outline: false));
         var spacing = 190.0;
         for (var i = 0; i < buttons.Length; i++)

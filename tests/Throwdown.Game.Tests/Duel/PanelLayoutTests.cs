@@ -1,0 +1,145 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Content;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.UI;
+using Throwdown.Game.Duel;
+using Throwdown.Game.Scenes;
+using Throwdown.Game.Tests.Frontend;
+
+namespace Throwdown.Game.Tests.Duel;
+
+/// <summary>
+/// The pause and result panels of the match, from the content's templates and from the pieces the
+/// screen makes when the content has none: each title lies on its header band alone (no outline, no
+/// cream of the card or of the medallion under any of it) and each message on the card's cream, all of
+/// each text drawn, in a wide and in a tall window, and still when the texts are long.
+/// </summary>
+public class PanelLayoutTests
+{
+    private const string LongTitle = "Player 2 wins the rematch!";
+    private const string LongMessage = "The computer wins this one: try another throw!";
+
+    private static readonly Color Cream = new(255, 246, 224), CardRim = new(232, 217, 184);
+
+    public static TheoryData<int, int, bool> Windows()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in new[] { (1280, 720), (800, 1280) })
+            foreach (bool templates in new[] { true, false })
+                data.Add(w, h, templates);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Titles_sit_on_their_header_bands_and_messages_on_the_card(int width, int height, bool templates)
+    {
+        using var f = new MenuSceneFixture(width: width, height: height);
+        using var bare = templates ? null : new ContentWithoutInterfaceTemplates();
+        f.Start(GameScene.SceneName);
+        var menu = PauseMenu.Instance!;
+        var faults = new List<string>();
+        foreach (var panel in new[] { menu.pauseUI!, menu.winUI!, menu.loseUI!, menu.p1UI!, menu.p2UI! })
+        {
+            panel.SetActive(true);
+            f.Host.Step();
+            var card = panel.transform.Find("Panel")!.GetComponent<Image>()!;
+            var title = card.transform.Find("Title")!.GetComponent<Text>()!;
+            var message = card.transform.Find("Message")!.GetComponent<Text>()!;
+            foreach (var (titleText, messageText) in new[] { (title.text, message.text), (LongTitle, LongMessage) })
+            {
+                (title.text, message.text) = (titleText, messageText);
+                Check(faults, panel.name, card, title, OnBand);
+                Check(faults, panel.name, card, message, OnCard);
+            }
+            panel.SetActive(false);
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}, {(templates ? "content templates" : "made by the screen")}:\n{string.Join("\n", faults)}");
+    }
+
+    // The header band: opaque, no outline ink, none of the card's or the medallion's cream.
+    private static bool OnBand(Color c) => c.A == 255 && Math.Max(c.R, Math.Max(c.G, c.B)) > 90 && Distance(c, Cream) > 24 && Distance(c, CardRim) > 24;
+
+    private static bool OnCard(Color c) => Distance(c, Cream) <= 24;
+
+    /// <summary>The whole text is drawn (on as many lines as it takes), and every picture pixel under the lines it draws passes <paramref name="under"/>.</summary>
+    private static void Check(List<string> faults, string panel, Image card, Text label, Func<Color, bool> under)
+    {
+        string what = $"{panel} {label.name} \"{label.text}\"";
+        var drawn = string.Concat(Enumerable.Range(0, label.lineCount).Select(label.GetLine));
+        if (drawn.Replace(" ", "") != label.text.Replace(" ", ""))
+        {
+            faults.Add($"{what}: only \"{drawn}\" is drawn");
+            return;
+        }
+        var (cardMin, cardMax) = Corners(card.rectTransform);
+        var (labelMin, labelMax) = Corners(label.rectTransform);
+        var centre = (labelMin + labelMax) / 2f;
+        var scale = label.transform.lossyScale;
+        var half = label.preferredSize * new Vector2(scale.X, scale.Y) / 2f;
+
+        var sprite = card.sprite!;
+        var pixels = sprite.Texture.Pixels;
+        int stride = sprite.Texture.Width;
+        // Screen y runs up, picture rows down.
+        int x0 = PictureX(centre.X - half.X), x1 = PictureX(centre.X + half.X);
+        int y0 = PictureY(centre.Y + half.Y), y1 = PictureY(centre.Y - half.Y);
+        int bad = 0, firstX = 0, firstY = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (x >= 0 && y >= 0 && x < sprite.Rect.Width && y < sprite.Rect.Height)
+                {
+                    int i = ((sprite.Rect.Y + y) * stride + sprite.Rect.X + x) * 4;
+                    if (under(new Color(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]))) continue;
+                }
+                if (bad++ == 0) (firstX, firstY) = (x, y);
+            }
+        if (bad > 0)
+            faults.Add($"{what} at picture ({x0},{y0})-({x1},{y1}), {label.resolvedPixelSize} px: {bad} pixels under it are off its ground, first ({firstX},{firstY})");
+
+        int PictureX(float screenX) => (int)MathF.Round((screenX - cardMin.X) / (cardMax.X - cardMin.X) * sprite.Rect.Width);
+        int PictureY(float screenY) => (int)MathF.Round((cardMax.Y - screenY) / (cardMax.Y - cardMin.Y) * sprite.Rect.Height);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Corners(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var xs = corners.Select(c => c.X).ToArray();
+        var ys = corners.Select(c => c.Y).ToArray();
+        return (new Vector2(xs.Min(), ys.Min()), new Vector2(xs.Max(), ys.Max()));
+    }
+
+    private static float Distance(Color a, Color b)
+    {
+        int dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B;
+        return MathF.Sqrt(dr * dr + dg * dg + db * db);
+    }
+
+    /// <summary>The game's content with its interface templates left out (links to everything else), as the resource root until disposed.</summary>
+    private sealed class ContentWithoutInterfaceTemplates : IDisposable
+    {
+        private readonly string _root = Directory.CreateTempSubdirectory("throwdown-no-ui-").FullName;
+        private readonly string _previous = Resources.Root;
+
+        public ContentWithoutInterfaceTemplates()
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Resources.DefaultRoot))
+            {
+                string name = Path.GetFileName(entry);
+                if (name == "UI") continue;
+                string link = Path.Combine(_root, name);
+                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
+                else File.CreateSymbolicLink(link, entry);
+            }
+            Resources.Root = _root;
+        }
+
+        public void Dispose()
+        {
+            Resources.Root = _previous;
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+}
