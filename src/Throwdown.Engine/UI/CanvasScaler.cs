@@ -12,6 +12,16 @@ public enum ScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>How a screen-size scaler weighs a window whose shape differs from the reference.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>The geometric blend of the width and height ratios that <see cref="CanvasScaler.matchWidthOrHeight"/> sets.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>The smaller ratio: the whole reference area stays on screen, on a tall window as on a wide one.</summary>
+    Expand,
+}
+
 /// <summary>
 /// Decides how many screen pixels one canvas unit takes. With screen-size scaling the factor is the
 /// geometric blend exp(lerp(ln(w / refW), ln(h / refH), match)): at match 0.5 a window twice as wide
@@ -21,6 +31,7 @@ public sealed class CanvasScaler : Core.Component
 {
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
     public Vector2 referenceResolution = new(1920f, 1080f);
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 follows the width only, 1 the height only.</summary>
     public float matchWidthOrHeight = 0.5f;
@@ -32,6 +43,8 @@ public sealed class CanvasScaler : Core.Component
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor > 0f ? scaleFactor : 1f;
         if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return 1f;
+        if (screenMatchMode == ScreenMatchMode.Expand)
+            return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         float lw = MathF.Log(screenWidth / referenceResolution.X);
         float lh = MathF.Log(screenHeight / referenceResolution.Y);
         return MathF.Exp(Mathf.LerpUnclamped(lw, lh, Mathf.Clamp01(matchWidthOrHeight)));

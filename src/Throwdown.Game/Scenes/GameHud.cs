@@ -46,7 +46,9 @@ internal sealed class GameHud
         _font = font;
         var canvasObject = new GameObject("HUD Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        // The health bars run along the top corners: on a tall window the whole layout shrinks to fit
+        // its width rather than spilling off both sides.
+        canvasObject.AddComponent<CanvasScaler>().screenMatchMode = ScreenMatchMode.Expand;
         _root = canvasObject.transform;
 
         var bars = Piece("UI/HealthBars", HealthBars);

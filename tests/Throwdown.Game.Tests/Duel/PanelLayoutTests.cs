@@ -57,6 +57,30 @@ public class PanelLayoutTests
         Assert.True(faults.Count == 0, $"{width}x{height}, {(templates ? "content templates" : "made by the screen")}:\n{string.Join("\n", faults)}");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 1280)]
+    [InlineData(2560, 1080)]
+    public void Every_picture_and_text_of_the_match_screen_lies_on_screen(int width, int height)
+    {
+        using var f = new MenuSceneFixture(width: width, height: height);
+        f.Start(GameScene.SceneName);
+        f.Host.Step(3);
+        var hud = EngineObject.FindObjectsOfType<Canvas>().Single(c => c.gameObject.name == "HUD Canvas");
+        var off = new List<string>();
+        int seen = 0;
+        foreach (var graphic in hud.GetComponentsInChildren<Graphic>())
+        {
+            if (!graphic.isActiveAndEnabled || graphic.color.A == 0) continue;
+            seen++;
+            var (min, max) = Corners(graphic.rectTransform);
+            if (min.X < -0.5f || min.Y < -0.5f || max.X > width + 0.5f || max.Y > height + 0.5f)
+                off.Add($"{graphic.gameObject.name}: {min} to {max}");
+        }
+        Assert.True(seen > 0);
+        Assert.True(off.Count == 0, $"{width}x{height}, off screen:\n{string.Join("\n", off)}");
+    }
+
     // The header band: opaque, no outline ink, none of the card's or the medallion's cream.
     private static bool OnBand(Color c) => c.A == 255 && Math.Max(c.R, Math.Max(c.G, c.B)) > 90 && Distance(c, Cream) > 24 && Distance(c, CardRim) > 24;
 
