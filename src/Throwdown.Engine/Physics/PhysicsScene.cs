@@ -139,15 +139,24 @@ internal sealed class PhysicsScene
         _ground = null;
     }
 
-    /// <summary>Brings every body and fixed collider to its transform, and reshapes what changed.</summary>
-    private void SyncTransforms()
+    /// <summary>Brings every body and fixed collider to its transform, and reshapes what changed (the step and every query start with it).</summary>
+    internal void SyncTransforms()
     {
         FlushRebuilds();
         if (_sortBodies) SortBodies();
         // Bodies and colliders join the world matching their transforms, so while no transform
         // anywhere changed since the last look there is nothing to bring along.
         if (Transform.Changes == _transformsSeen) return;
-        for (int i = 0; i < _bodies.Count; i++) PushBody(_bodies[i], force: false);
+        Body? lastMoved = null;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (MoveBody(_bodies[i])) lastMoved = _bodies[i].Body;
+        if (lastMoved is not null)
+        {
+            // The library looks for the contacts of moved shapes when a body is placed: placing the
+            // last one again where it is does that once for all of them.
+            var p = lastMoved.Position;
+            lastMoved.SetTransform(ref p, lastMoved.Rotation);
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -180,8 +189,7 @@ internal sealed class PhysicsScene
             if (body.BodyType == BodyType.Kinematic && (rb.IsFrozen || body.LinearVelocity == Vector2.Zero && body.AngularVelocity == 0f)) continue;
             var t = rb.transform;
             var p = body.Position;
-            t.position = new Vector3(p.X, p.Y, t.position.Z);
-            t.rotation = body.Rotation * Mathf.Rad2Deg;
+            t.SetWorldPose(new Vector3(p.X, p.Y, t.position.Z), body.Rotation * Mathf.Rad2Deg);
             rb.SyncedVersion = t.Version;
         }
     }
@@ -590,6 +598,23 @@ internal sealed class PhysicsScene
         rb.SyncedVersion = t.Version;
     }
 
+    /// <summary>
+    /// <see cref="PushBody"/> for the sweep before a step or a query, which looks for new contacts
+    /// once afterwards; true when the body was moved.
+    /// </summary>
+    private static bool MoveBody(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null) return false;
+        var t = rb.transform;
+        if (t.Version == rb.SyncedVersion) return false;
+        var p = Position2(t);
+        body.SetTransformIgnoreContacts(ref p, t.rotation * Mathf.Deg2Rad);
+        if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
+        rb.SyncedVersion = t.Version;
+        return true;
+    }
+
     /// <summary>Keeps the library's gravity switch and the list of bodies that get their own push in step with the scale.</summary>
     public void OnGravityScaleChanged(Rigidbody2D rb)
     {
@@ -911,6 +936,8 @@ internal sealed class PhysicsScene
         j.MadeMirrored = own.transform.IsMirrored;
         j.OwnFrame = ObjectToBody(own.transform);
         j.OtherFrame = connected is null ? Frame2D.Identity : ObjectToBody(connected.transform);
+        j.FittedVersion = own.transform.Version;
+        j.FittedOtherVersion = connected is null ? 0 : connected.transform.Version;
         j.ApplyLimits();
     }
 
@@ -918,8 +945,12 @@ internal sealed class PhysicsScene
     private static void FitJoint(HingeJoint2D j)
     {
         var joint = j.Joint!;
-        var ownFrame = ObjectToBody(j.transform);
         var connected = j.connectedBody;
+        int ownVersion = j.transform.Version, otherVersion = connected is null ? 0 : connected.transform.Version;
+        if (ownVersion == j.FittedVersion && otherVersion == j.FittedOtherVersion) return;
+        j.FittedVersion = ownVersion;
+        j.FittedOtherVersion = otherVersion;
+        var ownFrame = ObjectToBody(j.transform);
         var otherFrame = connected is null ? Frame2D.Identity : ObjectToBody(connected.transform);
         if (ownFrame.NearlyEquals(j.OwnFrame) && otherFrame.NearlyEquals(j.OtherFrame)) return;
         j.OwnFrame = ownFrame;
