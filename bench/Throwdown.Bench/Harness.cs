@@ -18,7 +18,7 @@ public static class Harness
 {
     private const int MinSettleRounds = 5;
     private const int MaxSettleRounds = 15;
-    private const int SettlePauseMs = 120; // longer than the runtime's quiet spell before it recompiles hot code
+    private const int SettlePauseMs = 120; // longer than the quiet spell the runtime waits for before it recompiles hot code
 
     public static Measurement Measure(string name, int warmup, int iterations, Action iteration)
     {
@@ -35,28 +35,26 @@ public static class Harness
     }
 
     /// <summary>
-    /// Runs <paramref name="round"/> again and again, with short pauses, until two rounds in a row
-    /// (after the first few) are no faster than the best before them; returns the rounds' times in
-    /// milliseconds. The runtime first runs new code unoptimised, and compiles the hot parts again,
-    /// optimised, only after a quiet spell, in stages (a round can get slower for a while): a tight
-    /// loop without pauses can stay on the slow code for a long time. A game that has played for a
-    /// few seconds, with idle time between its frames, is long past that, and so the figures are
-    /// about that settled state, not about the compiler.
+    /// Runs <paramref name="round"/> again and again, with short pauses, until a round (after the
+    /// first few) and the pause after it went by with the runtime compiling next to nothing; returns the
+    /// rounds' times in milliseconds. The runtime first runs new code unoptimised and compiles the
+    /// hot parts again, optimised, in batches and only after a quiet spell, so a tight loop without
+    /// pauses can stay on the slow code for a long time, and a whole match takes several rounds to
+    /// settle. A game that has played for a few seconds, with idle time between its frames, is past
+    /// that: the figures are about that settled state, not about the compiler.
     /// </summary>
     public static List<double> Settle(Action round)
     {
         var times = new List<double>();
-        double best = double.MaxValue;
-        int calm = 0;
-        for (int r = 0; r < MaxSettleRounds && (r < MinSettleRounds || calm < 2); r++)
+        for (int r = 0; r < MaxSettleRounds; r++)
         {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             var sw = Stopwatch.StartNew();
             round();
-            double ms = sw.Elapsed.TotalMilliseconds;
-            times.Add(ms);
-            calm = ms < best * 0.95 ? 0 : calm + 1;
-            best = Math.Min(best, ms);
+            times.Add(sw.Elapsed.TotalMilliseconds);
             Thread.Sleep(SettlePauseMs);
+            bool quiet = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled <= 2; // a straggler or two
+            if (quiet && r + 1 >= MinSettleRounds) break;
         }
         return times;
     }

@@ -154,8 +154,13 @@ internal static class MatchFigures
     {
         // Warm-up matches first, so the figure counts neither the first loads of the content nor the
         // runtime still compiling the match's code (see Harness.Settle).
+        // The figure is the middle one of three runs of the same match, the machine being noisy.
         var warmups = Harness.Settle(() => PlayOne(seed: 7, out _, out _));
-        PlayOne(seed: 5, out double gameSeconds, out double wallSeconds);
+        double gameSeconds = 0;
+        var walls = new double[3];
+        for (int i = 0; i < walls.Length; i++) PlayOne(seed: 5, out gameSeconds, out walls[i]);
+        Array.Sort(walls);
+        double wallSeconds = walls[1];
         double ratio = gameSeconds / wallSeconds;
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
             Console.WriteLine($"  warm-up matches: {string.Join(", ", warmups.Select(ms => $"{ms:F0} ms"))}");

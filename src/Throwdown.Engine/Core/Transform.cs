@@ -28,6 +28,12 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor (writing the value it already has is no change): bodies poll it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped with <see cref="Version"/> when the change may reshape the world frame beyond a move and a turn: a scale of this transform or an ancestor, or a new parent.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>Bumped on every change of any transform's <see cref="ShapeVersion"/>, in any scene.</summary>
+    internal static int ShapeChanges { get; private set; }
+
     /// <summary>Bumped on every change of any transform, in any scene: while it stands still, no <see cref="Version"/> has moved either.</summary>
     internal static int Changes { get; private set; }
 
@@ -127,7 +133,7 @@ public sealed class Transform : Component
             rotation = wr;
             position = wp;
         }
-        Touch();
+        Touch(shape: true);
         if (gameObject.OwnerScene is { } scene)
         {
             scene.OnParentChanged(this);
@@ -172,7 +178,7 @@ public sealed class Transform : Component
         {
             if (value == _localScale) return;
             _localScale = value;
-            Touch();
+            Touch(shape: true);
         }
     }
 
@@ -318,19 +324,36 @@ public sealed class Transform : Component
         return r < 0 ? r + 360f : r;
     }
 
-    private void Touch()
+    private void Touch(bool shape = false)
     {
-        MarkDirty();
+        if (shape) ShapeChanges++;
+        MarkDirty(shape);
     }
 
-    internal override void OnCopiedInternal(Component source) => MarkDirty();
+    internal override void OnCopiedInternal(Component source) => Touch(shape: true);
 
-    private void MarkDirty()
+    private void MarkDirty(bool shape)
     {
         _dirty = true;
         Version++;
         Changes++;
-        foreach (var child in ChildList) child.MarkDirty();
+        if (shape) ShapeVersion++;
+        foreach (var child in ChildList) child.MarkDirty(shape);
+    }
+
+    /// <summary>
+    /// True when this transform and every ancestor scale x and y alike (signs aside): then turning or
+    /// moving any of them leaves the world frame's shape as it is, a scaled and perhaps mirrored
+    /// copy of a turn, and only <see cref="ShapeVersion"/> tells when that shape changed.
+    /// </summary>
+    internal bool ScalesEvenly
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t._parent)
+                if (MathF.Abs(t._localScale.X) != MathF.Abs(t._localScale.Y)) return false;
+            return true;
+        }
     }
 
     private void Refresh()
