@@ -155,10 +155,10 @@ internal static class MatchFigures
         // Warm-up matches first, so the figure counts neither the first loads of the content nor the
         // runtime still compiling the match's code (see Harness.Settle).
         // The figure is the middle one of three runs of the same match, the machine being noisy.
-        var warmups = Harness.Settle(() => PlayOne(seed: 7, out _, out _));
+        var warmups = Harness.Settle(() => PlayOne(seed: 7, out _, out _, printPhases: false));
         double gameSeconds = 0;
         var walls = new double[3];
-        for (int i = 0; i < walls.Length; i++) PlayOne(seed: 5, out gameSeconds, out walls[i]);
+        for (int i = 0; i < walls.Length; i++) PlayOne(seed: 5, out gameSeconds, out walls[i], printPhases: i == walls.Length - 1);
         Array.Sort(walls);
         double wallSeconds = walls[1];
         double ratio = gameSeconds / wallSeconds;
@@ -167,7 +167,7 @@ internal static class MatchFigures
         Console.WriteLine($"computer against computer match: {gameSeconds:F0} s of game time in {wallSeconds * 1000:F0} ms of wall time | ratio {ratio:F0}x (goal >= 500x)");
     }
 
-    private static void PlayOne(int seed, out double gameSeconds, out double wallSeconds)
+    private static void PlayOne(int seed, out double gameSeconds, out double wallSeconds, bool printPhases)
     {
         using var match = new BenchMatch(frameTime: 1f / 60f, world: 0, seed: seed);
         GameController.Instance!.ComputerPlaysBoth = true;
@@ -192,7 +192,8 @@ internal static class MatchFigures
                 phases[phase] = (ms + frame.Elapsed.TotalMilliseconds, n + 1);
                 ended = PauseMenu.Instance is { ShowingResult: true };
             }
-            foreach (var (phase, (ms, n)) in phases) Console.WriteLine($"  {phase}: {n} frames, {ms * 1000 / n:F1} µs/frame");
+            if (printPhases)
+                foreach (var (phase, (ms, n)) in phases) Console.WriteLine($"  {phase}: {n} frames, {ms * 1000 / n:F1} µs/frame");
         }
         else ended = match.Host.RunUntil(() => PauseMenu.Instance is { ShowingResult: true }, GameTimeLimit);
         clock.Stop();
