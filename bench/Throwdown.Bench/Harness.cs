@@ -10,14 +10,19 @@ public readonly record struct Measurement(string Name, double MicrosecondsPerIte
 }
 
 /// <summary>
-/// A small side-by-side harness for whole-frame figures: warm up, then time a block of iterations
-/// with a Stopwatch and count the bytes this thread allocated. Each figure prints one line.
+/// A small side-by-side harness for whole-frame figures: warm up until the code runs at its settled
+/// speed, then time a block of iterations with a Stopwatch and count the bytes this thread
+/// allocated. Each figure prints one line.
 /// </summary>
 public static class Harness
 {
+    private const int MinSettleRounds = 5;
+    private const int MaxSettleRounds = 15;
+    private const int SettlePauseMs = 120; // longer than the quiet spell the runtime waits for before it recompiles hot code
+
     public static Measurement Measure(string name, int warmup, int iterations, Action iteration)
     {
-        for (int i = 0; i < warmup; i++) iteration();
+        Settle(() => { for (int i = 0; i < warmup; i++) iteration(); });
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -27,6 +32,31 @@ public static class Harness
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         return new Measurement(name, sw.Elapsed.TotalMilliseconds * 1000.0 / iterations, (double)bytes / iterations, iterations);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="round"/> again and again, with short pauses, until a round (after the
+    /// first few) and the pause after it went by with the runtime compiling next to nothing; returns the
+    /// rounds' times in milliseconds. The runtime first runs new code unoptimised and compiles the
+    /// hot parts again, optimised, in batches and only after a quiet spell, so a tight loop without
+    /// pauses can stay on the slow code for a long time, and a whole match takes several rounds to
+    /// settle. A game that has played for a few seconds, with idle time between its frames, is past
+    /// that: the figures are about that settled state, not about the compiler.
+    /// </summary>
+    public static List<double> Settle(Action round)
+    {
+        var times = new List<double>();
+        for (int r = 0; r < MaxSettleRounds; r++)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var sw = Stopwatch.StartNew();
+            round();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            Thread.Sleep(SettlePauseMs);
+            bool quiet = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled <= 2; // a straggler or two
+            if (quiet && r + 1 >= MinSettleRounds) break;
+        }
+        return times;
     }
 
     /// <summary>Prints a figure against its floor with the ratio and the goal it is held to.</summary>

@@ -39,6 +39,7 @@ internal static class MatchFigures
         for (int i = 0; i < 100; i++) bare.Step(0.02f);
         var engine = Harness.Measure("match frame", 200, 2000, () => host.Step());
         var floor = Harness.Measure("bare physics world", 200, 2000, () => bare.Step(0.02f));
+        var step = MeasurePhysicsStep(host, 2000);
         Assert(match.First.CanShoot && match.First.playerCanvas!.activeSelf, "the aim was let go during the measurement");
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
         {
@@ -66,20 +67,107 @@ internal static class MatchFigures
             Without<Engine.UI.Canvas>("canvas");
         }
         Harness.PrintPair($"match frame, aiming, {host.Runtime.Physics.World.BodyList.Count} bodies, headless", engine, floor, 1.5);
+        Harness.PrintPair("physics step inside that frame, with its sync of bodies and transforms", step, floor, 1.5);
+    }
+
+    /// <summary>
+    /// The engine's physics step as the frame runs it: the sync of bodies and transforms before the
+    /// fixed step's FixedUpdates (which the fighters' ground probes would otherwise do), and the
+    /// step itself with its sync, pulls, trigger sweep and events, from after the last FixedUpdate
+    /// to the first Update. Timed by two clock components placed at those points of the frame.
+    /// </summary>
+    private static Measurement MeasurePhysicsStep(HeadlessHost host, int frames)
+    {
+        var lifecycle = host.Runtime.Lifecycle;
+        var physics = host.Runtime.Physics;
+        StepClock? stepClock = null;
+        SyncClock? syncClock = null;
+        GameObject? holder = null;
+        host.Build(() =>
+        {
+            holder = new GameObject("physics step clock");
+            syncClock = holder.AddComponent<SyncClock>();
+            stepClock = holder.AddComponent<StepClock>();
+        });
+        host.Step(); // Starts
+        syncClock!.Physics = physics;
+        lifecycle.FixedUpdates.Remove(syncClock);
+        lifecycle.FixedUpdates.Insert(0, syncClock); // first FixedUpdate of every fixed step
+        lifecycle.Updates.Remove(stepClock!);
+        lifecycle.Updates.Insert(0, stepClock!);     // first Update after the fixed steps
+        host.Step(200);
+        syncClock.Reset();
+        stepClock!.Reset();
+        host.Step(frames);
+        Assert(stepClock.Steps == frames, $"{stepClock.Steps} physics steps in {frames} frames, not one a frame");
+        EngineObject.Destroy(holder!);
+        host.Step();
+        long ticks = syncClock.Ticks + stepClock.Ticks;
+        long bytes = syncClock.Bytes + stepClock.Bytes;
+        return new Measurement("physics step", ticks * 1e6 / Stopwatch.Frequency / frames, (double)bytes / frames, frames);
+    }
+
+    private sealed class SyncClock : Component
+    {
+        internal Engine.Physics.PhysicsScene? Physics;
+        internal long Ticks, Bytes;
+
+        public void Reset() => Ticks = Bytes = 0;
+
+        protected internal override void FixedUpdate()
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            Physics?.SyncTransforms();
+            Ticks += Stopwatch.GetTimestamp() - start;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+    }
+
+    private sealed class StepClock : Component
+    {
+        internal long Ticks, Bytes;
+        internal int Steps;
+        private long _start, _bytes;
+
+        public void Reset() { Ticks = Bytes = 0; Steps = 0; _start = 0; }
+
+        protected internal override void FixedUpdate()
+        {
+            Steps++;
+            _bytes = GC.GetAllocatedBytesForCurrentThread();
+            _start = Stopwatch.GetTimestamp();
+        }
+
+        protected internal override void Update()
+        {
+            if (_start == 0) return;
+            Ticks += Stopwatch.GetTimestamp() - _start;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytes;
+            _start = 0;
+        }
     }
 
     public const float GameTimeLimit = 30 * 60f; // seconds of game time
 
     public static void PrintComputerMatch()
     {
-        // A warm-up match first, so the figure does not count the first loads of the content.
-        PlayOne(seed: 7, out _, out _);
-        PlayOne(seed: 5, out double gameSeconds, out double wallSeconds);
+        // Warm-up matches first, so the figure counts neither the first loads of the content nor the
+        // runtime still compiling the match's code (see Harness.Settle).
+        // The figure is the middle one of three runs of the same match, the machine being noisy.
+        var warmups = Harness.Settle(() => PlayOne(seed: 7, out _, out _, printPhases: false));
+        double gameSeconds = 0;
+        var walls = new double[3];
+        for (int i = 0; i < walls.Length; i++) PlayOne(seed: 5, out gameSeconds, out walls[i], printPhases: i == walls.Length - 1);
+        Array.Sort(walls);
+        double wallSeconds = walls[1];
         double ratio = gameSeconds / wallSeconds;
+        if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
+            Console.WriteLine($"  warm-up matches: {string.Join(", ", warmups.Select(ms => $"{ms:F0} ms"))}");
         Console.WriteLine($"computer against computer match: {gameSeconds:F0} s of game time in {wallSeconds * 1000:F0} ms of wall time | ratio {ratio:F0}x (goal >= 500x)");
     }
 
-    private static void PlayOne(int seed, out double gameSeconds, out double wallSeconds)
+    private static void PlayOne(int seed, out double gameSeconds, out double wallSeconds, bool printPhases)
     {
         using var match = new BenchMatch(frameTime: 1f / 60f, world: 0, seed: seed);
         GameController.Instance!.ComputerPlaysBoth = true;
@@ -104,7 +192,8 @@ internal static class MatchFigures
                 phases[phase] = (ms + frame.Elapsed.TotalMilliseconds, n + 1);
                 ended = PauseMenu.Instance is { ShowingResult: true };
             }
-            foreach (var (phase, (ms, n)) in phases) Console.WriteLine($"  {phase}: {n} frames, {ms * 1000 / n:F1} µs/frame");
+            if (printPhases)
+                foreach (var (phase, (ms, n)) in phases) Console.WriteLine($"  {phase}: {n} frames, {ms * 1000 / n:F1} µs/frame");
         }
         else ended = match.Host.RunUntil(() => PauseMenu.Instance is { ShowingResult: true }, GameTimeLimit);
         clock.Stop();

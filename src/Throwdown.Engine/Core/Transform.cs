@@ -25,8 +25,14 @@ public sealed class Transform : Component
     private Vector3 _worldPos;
     private float _worldScaleZ = 1;
 
-    /// <summary>Bumped on every change of this transform or an ancestor: renderers and bodies poll it.</summary>
+    /// <summary>Bumped on every change of this transform or an ancestor (writing the value it already has is no change): bodies poll it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped with <see cref="Version"/> when the change may reshape the world frame beyond a move and a turn: a scale of this transform or an ancestor, or a new parent.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>Bumped on every change of any transform's <see cref="ShapeVersion"/>, in any scene.</summary>
+    internal static int ShapeChanges { get; private set; }
 
     /// <summary>Bumped on every change of any transform, in any scene: while it stands still, no <see cref="Version"/> has moved either.</summary>
     internal static int Changes { get; private set; }
@@ -127,7 +133,7 @@ public sealed class Transform : Component
             rotation = wr;
             position = wp;
         }
-        Touch();
+        Touch(shape: true);
         if (gameObject.OwnerScene is { } scene)
         {
             scene.OnParentChanged(this);
@@ -138,14 +144,24 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Touch();
+        }
     }
 
     /// <summary>Local z rotation in degrees, counter-clockwise.</summary>
     public float localRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Touch(); }
+        set
+        {
+            if (value == _localRotation) return;
+            _localRotation = value;
+            Touch();
+        }
     }
 
     /// <summary>Local Euler angles; only z is kept (the engine is 2D).</summary>
@@ -158,7 +174,12 @@ public sealed class Transform : Component
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Touch(shape: true);
+        }
     }
 
     public Vector3 position
@@ -179,23 +200,41 @@ public sealed class Transform : Component
     public float rotation
     {
         get { Refresh(); return MathF.Atan2(-_c, _d) * Mathf.Rad2Deg; }
-        set
+        set => localRotation = LocalRotationFor(value);
+    }
+
+    /// <summary>
+    /// World position and rotation at once, the same as setting <see cref="position"/> and then
+    /// <see cref="rotation"/> but marking the tree below changed only once: how physics puts a
+    /// moving body's transform where the body went.
+    /// </summary>
+    internal void SetWorldPose(Vector3 worldPosition, float worldRotation)
+    {
+        var local = _parent is null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        float localAngle = LocalRotationFor(worldRotation);
+        if (local == _localPosition && localAngle == _localRotation) return;
+        _localPosition = local;
+        _localRotation = localAngle;
+        Touch();
+    }
+
+    /// <summary>The local angle that gives the world rotation <paramref name="value"/> (degrees).</summary>
+    private float LocalRotationFor(float value)
+    {
+        if (_parent is null && _localScale.Y >= 0) return value;
+        // Pick the local angle whose up axis lands on the asked world direction: this holds under
+        // a mirrored or unevenly scaled parent and for a negative own y scale alike.
+        float rad = value * Mathf.Deg2Rad;
+        float ux = -MathF.Sin(rad), uy = MathF.Cos(rad);
+        if (_parent is { } p)
         {
-            if (_parent is null && _localScale.Y >= 0) { localRotation = value; return; }
-            // Pick the local angle whose up axis lands on the asked world direction: this holds under
-            // a mirrored or unevenly scaled parent and for a negative own y scale alike.
-            float rad = value * Mathf.Deg2Rad;
-            float ux = -MathF.Sin(rad), uy = MathF.Cos(rad);
-            if (_parent is { } p)
-            {
-                p.Refresh();
-                float det = p._a * p._d - p._b * p._c;
-                if (det == 0) { localRotation = value; return; }
-                (ux, uy) = ((p._d * ux - p._c * uy) / det, (-p._b * ux + p._a * uy) / det);
-            }
-            if (_localScale.Y < 0) { ux = -ux; uy = -uy; }
-            localRotation = MathF.Atan2(-ux, uy) * Mathf.Rad2Deg;
+            p.Refresh();
+            float det = p._a * p._d - p._b * p._c;
+            if (det == 0) return value;
+            (ux, uy) = ((p._d * ux - p._c * uy) / det, (-p._b * ux + p._a * uy) / det);
         }
+        if (_localScale.Y < 0) { ux = -ux; uy = -uy; }
+        return MathF.Atan2(-ux, uy) * Mathf.Rad2Deg;
     }
 
     public Vector3 eulerAngles
@@ -285,19 +324,36 @@ public sealed class Transform : Component
         return r < 0 ? r + 360f : r;
     }
 
-    private void Touch()
+    private void Touch(bool shape = false)
     {
-        MarkDirty();
+        if (shape) ShapeChanges++;
+        MarkDirty(shape);
     }
 
-    internal override void OnCopiedInternal(Component source) => MarkDirty();
+    internal override void OnCopiedInternal(Component source) => Touch(shape: true);
 
-    private void MarkDirty()
+    private void MarkDirty(bool shape)
     {
         _dirty = true;
         Version++;
         Changes++;
-        foreach (var child in ChildList) child.MarkDirty();
+        if (shape) ShapeVersion++;
+        foreach (var child in ChildList) child.MarkDirty(shape);
+    }
+
+    /// <summary>
+    /// True when this transform and every ancestor scale x and y alike (signs aside): then turning or
+    /// moving any of them leaves the world frame's shape as it is, a scaled and perhaps mirrored
+    /// copy of a turn, and only <see cref="ShapeVersion"/> tells when that shape changed.
+    /// </summary>
+    internal bool ScalesEvenly
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t._parent)
+                if (MathF.Abs(t._localScale.X) != MathF.Abs(t._localScale.Y)) return false;
+            return true;
+        }
     }
 
     private void Refresh()

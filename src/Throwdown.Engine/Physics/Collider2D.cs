@@ -40,6 +40,7 @@ public abstract class Collider2D : Component
     internal readonly List<Fixture> Fixtures = new();
     internal int SyncedVersion = int.MinValue;
     internal Frame2D BuiltFrame;           // collider-local → body frame the fixtures were made with
+    internal int BuiltShape;               // the transform's shape version when they were made
     internal bool Built;                   // fixtures made for the present body (possibly none, for an empty shape)
     internal bool RebuildQueued;
 

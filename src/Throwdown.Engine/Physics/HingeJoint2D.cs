@@ -32,6 +32,7 @@ public sealed class HingeJoint2D : Component
     internal float BaseReference;           // radians, the bodies' relative turn when made
     internal bool MadeMirrored;
     internal Frame2D OwnFrame, OtherFrame;  // object-local → body frame of each side when last fitted
+    internal int FittedShape, FittedOtherShape; // the sides' transform shape versions when last looked at
 
     public Rigidbody2D? connectedBody
     {

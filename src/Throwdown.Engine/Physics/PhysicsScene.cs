@@ -59,6 +59,8 @@ internal sealed class PhysicsScene
     private int _transformsSeen = -1; // Transform.Changes when bodies and colliders last matched their transforms
     private int _hooksSeen = -1;       // GameObject.CollisionHooksVersion at the last sweep
     private bool _listenersChanged;    // a collider moved to another body, whose object may listen or not
+    private bool _jointsUnsettled;     // a joint waits for its bodies, or a side scales unevenly: fit every step
+    private int _shapesSeen = -1;      // Transform.ShapeChanges at the last fit of the joints
     private Body? _ground;
 
     // State of the query running at the moment (the library's callbacks are cached delegates, so queries allocate nothing).
@@ -102,12 +104,7 @@ internal sealed class PhysicsScene
         if (!(dt > 0f)) return;
         SyncTransforms();
         ApplyGravityScales();
-        for (int i = 0; i < _joints.Count; i++)
-        {
-            var j = _joints[i];
-            if (j.Joint is null) TryMakeJoint(j);
-            else FitJoint(j);
-        }
+        if (_jointsUnsettled || Transform.ShapeChanges != _shapesSeen) FitJoints();
 
         _begins.Clear();
         _world.Step(dt);
@@ -139,15 +136,24 @@ internal sealed class PhysicsScene
         _ground = null;
     }
 
-    /// <summary>Brings every body and fixed collider to its transform, and reshapes what changed.</summary>
-    private void SyncTransforms()
+    /// <summary>Brings every body and fixed collider to its transform, and reshapes what changed (the step and every query start with it).</summary>
+    internal void SyncTransforms()
     {
         FlushRebuilds();
         if (_sortBodies) SortBodies();
         // Bodies and colliders join the world matching their transforms, so while no transform
         // anywhere changed since the last look there is nothing to bring along.
         if (Transform.Changes == _transformsSeen) return;
-        for (int i = 0; i < _bodies.Count; i++) PushBody(_bodies[i], force: false);
+        Body? lastMoved = null;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (MoveBody(_bodies[i])) lastMoved = _bodies[i].Body;
+        if (lastMoved is not null)
+        {
+            // The library looks for the contacts of moved shapes when a body is placed: placing the
+            // last one again where it is does that once for all of them.
+            var p = lastMoved.Position;
+            lastMoved.SetTransform(ref p, lastMoved.Rotation);
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -180,8 +186,7 @@ internal sealed class PhysicsScene
             if (body.BodyType == BodyType.Kinematic && (rb.IsFrozen || body.LinearVelocity == Vector2.Zero && body.AngularVelocity == 0f)) continue;
             var t = rb.transform;
             var p = body.Position;
-            t.position = new Vector3(p.X, p.Y, t.position.Z);
-            t.rotation = body.Rotation * Mathf.Rad2Deg;
+            t.SetWorldPose(new Vector3(p.X, p.Y, t.position.Z), body.Rotation * Mathf.Rad2Deg);
             rb.SyncedVersion = t.Version;
         }
     }
@@ -590,6 +595,23 @@ internal sealed class PhysicsScene
         rb.SyncedVersion = t.Version;
     }
 
+    /// <summary>
+    /// <see cref="PushBody"/> for the sweep before a step or a query, which looks for new contacts
+    /// once afterwards; true when the body was moved.
+    /// </summary>
+    private static bool MoveBody(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null) return false;
+        var t = rb.transform;
+        if (t.Version == rb.SyncedVersion) return false;
+        var p = Position2(t);
+        body.SetTransformIgnoreContacts(ref p, t.rotation * Mathf.Deg2Rad);
+        if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
+        rb.SyncedVersion = t.Version;
+        return true;
+    }
+
     /// <summary>Keeps the library's gravity switch and the list of bodies that get their own push in step with the scale.</summary>
     public void OnGravityScaleChanged(Rigidbody2D rb)
     {
@@ -786,6 +808,7 @@ internal sealed class PhysicsScene
         DestroyFixtures(c);
         var body = c.Attached is { } rb ? rb.Body : c.StaticBody;
         c.SyncedVersion = c.transform.Version;
+        c.BuiltShape = c.transform.ShapeVersion;
         if (body is null) return;
         if (c.StaticBody is not null)
         {
@@ -807,6 +830,17 @@ internal sealed class PhysicsScene
         if (c.Attached is not null) ApplyMass(c.Attached);
     }
 
+    /// <summary>
+    /// A collider on its body's own object (or a fixed one) whose transform was only moved or turned
+    /// since its shapes were made, with even scales all the way up: its frame in the body is the same.
+    /// </summary>
+    private static bool OnlyMovedOrTurned(Collider2D c)
+    {
+        var t = c.transform;
+        if (c.Attached is { } rb && rb.transform != t) return false;
+        return t.ShapeVersion == c.BuiltShape && t.ScalesEvenly;
+    }
+
     private static void DestroyFixtures(Collider2D c)
     {
         foreach (var f in c.Fixtures) f.Body?.Remove(f);
@@ -823,7 +857,8 @@ internal sealed class PhysicsScene
             var p = Position2(t);
             fixedBody.SetTransform(ref p, t.rotation * Mathf.Deg2Rad);
         }
-        if (c.Built && !FrameToBody(c).NearlyEquals(c.BuiltFrame)) RebuildFixtures(c);
+        bool sameFrame = c.Built && (OnlyMovedOrTurned(c) || FrameToBody(c).NearlyEquals(c.BuiltFrame));
+        if (!sameFrame && c.Built) RebuildFixtures(c);
         else c.SyncedVersion = t.Version;
     }
 
@@ -857,6 +892,7 @@ internal sealed class PhysicsScene
         if (j.Scene is not null) return;
         j.Scene = this;
         _joints.Add(j);
+        _jointsUnsettled = true;
         TryMakeJoint(j);
     }
 
@@ -873,6 +909,7 @@ internal sealed class PhysicsScene
         if (j.Joint is null) return;
         if (j.Joint.World is not null) _world.Remove(j.Joint);
         j.Joint = null;
+        _jointsUnsettled = true;
     }
 
     /// <summary>Makes the joint once both bodies exist, in their present pose.</summary>
@@ -911,15 +948,41 @@ internal sealed class PhysicsScene
         j.MadeMirrored = own.transform.IsMirrored;
         j.OwnFrame = ObjectToBody(own.transform);
         j.OtherFrame = connected is null ? Frame2D.Identity : ObjectToBody(connected.transform);
+        j.FittedShape = own.transform.ShapeVersion;
+        j.FittedOtherShape = connected?.transform.ShapeVersion ?? 0;
         j.ApplyLimits();
+    }
+
+    /// <summary>
+    /// Makes the joints still waiting for their bodies and refits the others. While every joint is
+    /// made and evenly scaled, only a change of some transform's shape can call for a refit.
+    /// </summary>
+    private void FitJoints()
+    {
+        _shapesSeen = Transform.ShapeChanges;
+        bool unsettled = false;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.Joint is null) TryMakeJoint(j);
+            else FitJoint(j);
+            unsettled |= j.Joint is null || !j.transform.ScalesEvenly || j.connectedBody is { } c && !c.transform.ScalesEvenly;
+        }
+        _jointsUnsettled = unsettled;
     }
 
     /// <summary>Refits a joint's pins after its objects were scaled or mirrored; a mirrored pair also turns the other way.</summary>
     private static void FitJoint(HingeJoint2D j)
     {
         var joint = j.Joint!;
-        var ownFrame = ObjectToBody(j.transform);
         var connected = j.connectedBody;
+        var own = j.transform;
+        var other = connected?.transform;
+        if (own.ShapeVersion == j.FittedShape && (other is null || other.ShapeVersion == j.FittedOtherShape)
+            && own.ScalesEvenly && (other is null || other.ScalesEvenly)) return; // moved and turned only: same frames
+        j.FittedShape = own.ShapeVersion;
+        j.FittedOtherShape = other?.ShapeVersion ?? 0;
+        var ownFrame = ObjectToBody(j.transform);
         var otherFrame = connected is null ? Frame2D.Identity : ObjectToBody(connected.transform);
         if (ownFrame.NearlyEquals(j.OwnFrame) && otherFrame.NearlyEquals(j.OtherFrame)) return;
         j.OwnFrame = ownFrame;

@@ -68,4 +68,35 @@ public class RaycastTests
         Assert.False(Hits(13.5f));
         Assert.True(Hits(6.5f));
     }
+
+    public static TheoryData<string, Vector3, float, float> TurnedParts => new()
+    {
+        // case, the holder's scale, the part's turn (degrees), the part's half height after it
+        { "unscaled", Vector3.One, 90f, 1f },
+        { "evenly scaled", new Vector3(2, 2, 1), 90f, 2f },
+        { "mirrored", new Vector3(-2, 2, 1), 90f, 2f },
+        { "stretched upwards: standing up it grows tall", new Vector3(1, 3, 1), 90f, 3f },
+        { "stretched upwards: lying down it stays flat", new Vector3(1, 3, 1), 0f, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedParts))]
+    public void A_turned_part_keeps_the_shape_its_holder_gives_it(string @case, Vector3 holderScale, float turn, float halfHeight)
+    {
+        using var world = new PhysicsWorld();
+        var holder = new GameObject("holder");
+        holder.transform.position = new Vector3(0, 2, 0);
+        holder.transform.localScale = holderScale;
+        var part = Crate("part", Vector2.Zero, new Vector2(2, 0.2f)); // a flat bar, 2 by 0.2 in its own units
+        part.constraints = RigidbodyConstraints2D.FreezeAll;
+        part.transform.SetParent(holder.transform, false);
+        world.Seconds(0.1f);
+
+        part.transform.localRotation = turn;
+        world.Seconds(0.02f);
+
+        var hit = Physics2D.Raycast(new Vector2(0, 12), -Vector2.UnitY, 20f);
+        Assert.True(hit.collider?.gameObject == part.gameObject, @case);
+        Assert.Equal(10f - halfHeight, hit.distance, 0.01f);
+    }
 }

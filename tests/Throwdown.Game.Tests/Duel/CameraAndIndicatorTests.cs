@@ -125,6 +125,35 @@ public class CameraAndIndicatorTests
     }
 
     [Fact]
+    public void The_preview_turns_with_the_aim_in_the_frame_the_aim_changes_and_holds_still_between()
+    {
+        using var m = new Match();
+        m.UntilArmed(1);
+        m.KeyAim(40, 60, throwIt: false);
+        var track = m.First.Track!.GetComponent<ParticleSystem>()!;
+        Vector2[] Dots() => Enumerable.Range(0, track.particleCount).Select(i => track.GetDrawnParticle(i).position).ToArray();
+        float Moved(Vector2[] a, Vector2[] b) => a.Zip(b, Vector2.Distance).Max();
+        var aimed = Dots();
+
+        m.Host.Step(30); // held: the same arc, dot for dot
+        Assert.Equal(0f, Moved(aimed, Dots()));
+
+        for (int press = 0; press < 3; press++) // a degree higher at each press
+        {
+            var before = Dots();
+            m.Host.Input.KeyDown(Engine.Input.Key.Up);
+            m.Host.Step();
+            var turned = Dots();
+            Assert.True(Moved(before, turned) > 0.01f, $"the arc stood still in the frame of press {press}");
+            m.Host.Input.KeyUp(Engine.Input.Key.Up);
+            m.Host.Step(2); // the hand, and the preview with it, reach the new pose at the next physics step
+            var settled = Dots();
+            m.Host.Step(10);
+            Assert.Equal(0f, Moved(settled, Dots()));
+        }
+    }
+
+    [Fact]
     public void The_edge_margin_follows_a_resized_window()
     {
         using var m = new Match();
