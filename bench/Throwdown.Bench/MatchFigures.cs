@@ -37,8 +37,10 @@ internal static class MatchFigures
 
         var bare = PlaygroundFrameFigure.CopyWorld(host.Runtime.Physics.World);
         for (int i = 0; i < 100; i++) bare.Step(0.02f);
+        var moving = SameMotion.Record(host, frames: 240);
         var engine = Harness.Measure("match frame", 200, 2000, () => host.Step());
         var floor = Harness.Measure("bare physics world", 200, 2000, () => bare.Step(0.02f));
+        var movingFloor = Harness.Measure("bare physics world placing the same animated bodies", 200, 2000, moving.Step);
         var step = MeasurePhysicsStep(host, 2000);
         Assert(match.First.CanShoot && match.First.playerCanvas!.activeSelf, "the aim was let go during the measurement");
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
@@ -68,6 +70,52 @@ internal static class MatchFigures
         }
         Harness.PrintPair($"match frame, aiming, {host.Runtime.Physics.World.BodyList.Count} bodies, headless", engine, floor, 1.5);
         Harness.PrintPair("physics step inside that frame, with its sync of bodies and transforms", step, floor, 1.5);
+        Harness.PrintPair("physics step inside that frame, against the same motion done by hand", step, movingFloor, 1.5);
+    }
+
+    /// <summary>
+    /// A bare copy of the match's world that does by hand what the match's animators make the engine
+    /// do: each step, it places every kinematic body whose pose changed (the fighters' animated parts)
+    /// where the match put it, recorded over some frames of the held aim and replayed in a loop, then
+    /// steps. The floor a physics user who moves the same bodies pays.
+    /// </summary>
+    private sealed class SameMotion
+    {
+        private readonly nkast.Aether.Physics2D.Dynamics.World _world;
+        private readonly List<(int Body, Vector2 Position, float Rotation)[]> _steps = new();
+        private int _next;
+
+        private SameMotion(nkast.Aether.Physics2D.Dynamics.World world) => _world = world;
+
+        public static SameMotion Record(HeadlessHost host, int frames)
+        {
+            var source = host.Runtime.Physics.World;
+            var motion = new SameMotion(PlaygroundFrameFigure.CopyWorld(source));
+            var last = source.BodyList.Select(b => (b.Position, b.Rotation)).ToArray();
+            for (int f = 0; f < frames; f++)
+            {
+                host.Step();
+                var placed = new List<(int, Vector2, float)>();
+                for (int i = 0; i < source.BodyList.Count; i++)
+                {
+                    var b = source.BodyList[i];
+                    if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) continue;
+                    if (b.Position == last[i].Position && b.Rotation == last[i].Rotation) continue;
+                    placed.Add((i, b.Position, b.Rotation));
+                    last[i] = (b.Position, b.Rotation);
+                }
+                motion._steps.Add(placed.ToArray());
+            }
+            Assert(motion._steps.Any(s => s.Length > 0), "no animated body moved while the aim was held");
+            return motion;
+        }
+
+        public void Step()
+        {
+            foreach (var (body, position, rotation) in _steps[_next]) _world.BodyList[body].SetTransform(position, rotation);
+            _next = (_next + 1) % _steps.Count;
+            _world.Step(0.02f);
+        }
     }
 
     /// <summary>
