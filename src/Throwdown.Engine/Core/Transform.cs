@@ -356,6 +356,12 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// True when the world frame can differ from the one seen at <paramref name="shapeVersion"/> by a
+    /// move and a turn only: no scale or parent changed since, and every scale up the chain is even.
+    /// </summary>
+    internal bool ShapeUnchangedSince(int shapeVersion) => ShapeVersion == shapeVersion && ScalesEvenly;
+
     private void Refresh()
     {
         if (!_dirty) return;

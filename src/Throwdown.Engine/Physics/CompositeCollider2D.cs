@@ -10,7 +10,8 @@ namespace Throwdown.Engine.Physics;
 /// region: each row's solid cells become maximal runs, and runs of the same extent in consecutive
 /// rows become one rectangle. A floor or a ledge top is therefore always a single edge, with no
 /// seam between cells for a rolling or sliding body to catch on. Cells whose tile has its own outline
-/// (slopes) keep it, beside the rectangles. Rebuilt on every change of the map; <see cref="Collider2D.bounds"/> is right straight after any change, before any physics step.
+/// (slopes) keep it, beside the rectangles. Rebuilt on every change of the map;
+/// <see cref="Collider2D.bounds"/> is right straight after any change, before any physics step.
 /// </summary>
 public sealed class CompositeCollider2D : Collider2D
 {

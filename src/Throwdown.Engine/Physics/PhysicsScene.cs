@@ -583,30 +583,23 @@ internal sealed class PhysicsScene
     }
 
     /// <summary>Moves a body to its transform when the transform changed since the body last matched it.</summary>
-    public void PushBody(Rigidbody2D rb, bool force)
-    {
-        var body = rb.Body;
-        if (body is null) return;
-        var t = rb.transform;
-        if (!force && t.Version == rb.SyncedVersion) return;
-        var p = Position2(t);
-        body.SetTransform(ref p, t.rotation * Mathf.Deg2Rad);
-        if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
-        rb.SyncedVersion = t.Version;
-    }
+    public void PushBody(Rigidbody2D rb, bool force) => PlaceBody(rb, force, findContacts: true);
 
     /// <summary>
     /// <see cref="PushBody"/> for the sweep before a step or a query, which looks for new contacts
     /// once afterwards; true when the body was moved.
     /// </summary>
-    private static bool MoveBody(Rigidbody2D rb)
+    private static bool MoveBody(Rigidbody2D rb) => PlaceBody(rb, force: false, findContacts: false);
+
+    private static bool PlaceBody(Rigidbody2D rb, bool force, bool findContacts)
     {
         var body = rb.Body;
         if (body is null) return false;
         var t = rb.transform;
-        if (t.Version == rb.SyncedVersion) return false;
+        if (!force && t.Version == rb.SyncedVersion) return false;
         var p = Position2(t);
-        body.SetTransformIgnoreContacts(ref p, t.rotation * Mathf.Deg2Rad);
+        if (findContacts) body.SetTransform(ref p, t.rotation * Mathf.Deg2Rad);
+        else body.SetTransformIgnoreContacts(ref p, t.rotation * Mathf.Deg2Rad);
         if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
         rb.SyncedVersion = t.Version;
         return true;
@@ -838,7 +831,7 @@ internal sealed class PhysicsScene
     {
         var t = c.transform;
         if (c.Attached is { } rb && rb.transform != t) return false;
-        return t.ShapeVersion == c.BuiltShape && t.ScalesEvenly;
+        return t.ShapeUnchangedSince(c.BuiltShape);
     }
 
     private static void DestroyFixtures(Collider2D c)
@@ -978,11 +971,11 @@ internal sealed class PhysicsScene
         var connected = j.connectedBody;
         var own = j.transform;
         var other = connected?.transform;
-        if (own.ShapeVersion == j.FittedShape && (other is null || other.ShapeVersion == j.FittedOtherShape)
-            && own.ScalesEvenly && (other is null || other.ScalesEvenly)) return; // moved and turned only: same frames
+        if (own.ShapeUnchangedSince(j.FittedShape) && (other is null || other.ShapeUnchangedSince(j.FittedOtherShape)))
+            return; // moved and turned only: same frames
         j.FittedShape = own.ShapeVersion;
         j.FittedOtherShape = other?.ShapeVersion ?? 0;
-        var ownFrame = ObjectToBody(j.transform);
+        var ownFrame = ObjectToBody(own);
         var otherFrame = connected is null ? Frame2D.Identity : ObjectToBody(connected.transform);
         if (ownFrame.NearlyEquals(j.OwnFrame) && otherFrame.NearlyEquals(j.OtherFrame)) return;
         j.OwnFrame = ownFrame;

@@ -7,9 +7,9 @@ namespace Throwdown.Engine.Physics;
 
 /// <summary>
 /// The solid cells of the <see cref="Tilemap"/> on the same object: one square per cell whose tile
-/// has a collision shape (blank tiles have none), or the tile's own outline for a slope. With a <see cref="CompositeCollider2D"/> on the
-/// object too, the composite merges the cells into one outline and this collider adds no shape of its
-/// own. Follows every change of the map.
+/// has a collision shape (blank tiles have none), or the tile's own outline for a slope. With a
+/// <see cref="CompositeCollider2D"/> on the object too, the composite merges the cells into one outline
+/// and this collider adds no shape of its own. Follows every change of the map.
 /// </summary>
 public sealed class TilemapCollider2D : Collider2D
 {
