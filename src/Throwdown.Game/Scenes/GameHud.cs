@@ -78,8 +78,7 @@ internal sealed class GameHud
 
         Hint = Label(_root, "Hint", "Drag back from your fighter to aim, let go to throw.   Keys: arrows aim, Space throws, Esc pauses.",
             new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1700f, 50f), 30, TextAnchor.MiddleCenter, Cream);
-        Hint.outline = true;
-        Hint.outlineColor = Ink;
+        Outlined(Hint);
 
         PausePanel = Piece("UI/PausePanel", () => Panel("Pause", "sprites/ui/pause_panel", "Paused", "Take a breather.", withResume: true)).gameObject;
         WinPanel = Piece("UI/ResultWin", () => Panel("ResultWin", "sprites/ui/result_win", "You win!", $"+{reward} candies", withResume: false)).gameObject;
@@ -128,8 +127,7 @@ internal sealed class GameHud
             bar.fillOrigin = right ? 1 : 0;
             var label = Label(corner, "Label", "", edge, new Vector2(s * 196f, 40f), new Vector2(460f, 56f), 40,
                 right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, Cream, edge);
-            label.outline = true;
-            label.outlineColor = Ink;
+            Outlined(label);
         }
         return bars.transform;
     }
@@ -147,9 +145,7 @@ internal sealed class GameHud
         var banner = Picture(_root, "Turn Banner", "sprites/ui/turn_banner", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900f, 200f), new Vector2(0.5f, 0.5f));
         banner.raycastTarget = false;
         var text = Label(banner.transform, "Round Text", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(640f, 110f), 76, TextAnchor.MiddleCenter, Cream);
-        text.outline = true;
-        text.outlineColor = Ink;
-        text.outlineWidth = 4f;
+        Outlined(text, 4f);
         banner.gameObject.SetActive(false);
         return banner.transform;
     }
@@ -177,9 +173,7 @@ internal sealed class GameHud
         backdrop.gameObject.AddComponent<Image>().color = Backdrop;
         var card = Picture(backdrop, "Panel", art, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(720f, 600f)).transform;
         var heading = Label(card, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -138f), new Vector2(480f, 84f), 72, TextAnchor.MiddleCenter, Cream, Centre);
-        heading.outline = true;
-        heading.outlineColor = Ink;
-        heading.outlineWidth = 3f;
+        Outlined(heading, 3f);
         ShrinkToFit(heading);
         ShrinkToFit(Label(card, "Message", line, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(620f, 70f), 40, TextAnchor.MiddleCenter, Ink, Centre));
         var buttons = withResume
@@ -197,6 +191,14 @@ internal sealed class GameHud
         var label = Label(image.transform, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(200f, 48f), 36, TextAnchor.MiddleCenter, Cream);
         label.outline = true;
         label.outlineColor = Ink;
+    }
+
+    /// <summary>Light text on the art gets an ink outline, to read over any scenery.</summary>
+    private static void Outlined(Text label, float? width = null)
+    {
+        label.outline = true;
+        label.outlineColor = Ink;
+        if (width is { } w) label.outlineWidth = w;
     }
 
     private static void ShrinkToFit(Text label)
