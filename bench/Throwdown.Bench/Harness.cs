@@ -11,8 +11,8 @@ public readonly record struct Measurement(string Name, double MicrosecondsPerIte
 
 /// <summary>
 /// A small side-by-side harness for whole-frame figures: warm up until the code runs at its settled
-/// speed, then time a block of iterations with a Stopwatch and count the bytes this thread
-/// allocated. Each figure prints one line.
+/// speed, then time blocks of iterations with a Stopwatch, keep the middle block, and count the
+/// bytes this thread allocated. Each figure prints one line.
 /// </summary>
 public static class Harness
 {
@@ -20,18 +20,31 @@ public static class Harness
     private const int MaxSettleRounds = 15;
     private const int SettlePauseMs = 120; // longer than the quiet spell the runtime waits for before it recompiles hot code
 
+    private const int Blocks = 7;
+
+    /// <summary>
+    /// Settles, then times <see cref="Blocks"/> blocks of <paramref name="iterations"/> and reports the
+    /// middle block: one block that another process on the machine slowed down moves nothing.
+    /// Bytes are counted over all blocks.
+    /// </summary>
     public static Measurement Measure(string name, int warmup, int iterations, Action iteration)
     {
         Settle(() => { for (int i = 0; i < warmup; i++) iteration(); });
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var blockMicroseconds = new double[Blocks];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < iterations; i++) iteration();
-        sw.Stop();
+        for (int b = 0; b < Blocks; b++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < iterations; i++) iteration();
+            sw.Stop();
+            blockMicroseconds[b] = sw.Elapsed.TotalMilliseconds * 1000.0 / iterations;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return new Measurement(name, sw.Elapsed.TotalMilliseconds * 1000.0 / iterations, (double)bytes / iterations, iterations);
+        Array.Sort(blockMicroseconds);
+        return new Measurement(name, blockMicroseconds[Blocks / 2], (double)bytes / (iterations * Blocks), iterations * Blocks);
     }
 
     /// <summary>

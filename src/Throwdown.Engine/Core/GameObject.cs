@@ -72,14 +72,27 @@ public sealed class GameObject : EngineObject
 
     public bool activeSelf => _activeSelf;
 
+    // activeInHierarchy is asked for every component in every frame, and a switch or a new parent
+    // anywhere is rare: each object keeps its last answer until either happens, in any scene.
+    private static int s_hierarchyChanges;
+    private int _activeSeenAt = -1;
+    private bool _activeInHierarchy;
+
+    /// <summary>A switch of some object, or a new parent of some transform: every cached activeInHierarchy is read again.</summary>
+    internal static void HierarchyChanged() => s_hierarchyChanges++;
+
     /// <summary>Active itself and every ancestor active.</summary>
     public bool activeInHierarchy
     {
         get
         {
+            if (_activeSeenAt == s_hierarchyChanges) return _activeInHierarchy;
+            bool active = true;
             for (var t = transform; t is not null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return true;
+                if (!t.gameObject._activeSelf) { active = false; break; }
+            _activeInHierarchy = active;
+            _activeSeenAt = s_hierarchyChanges;
+            return active;
         }
     }
 
@@ -88,6 +101,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        HierarchyChanged();
         if (OwnerScene is not null && wasActive != activeInHierarchy)
             OwnerScene.Runtime.Lifecycle.OnHierarchyActiveChanged(this);
     }

@@ -34,8 +34,18 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of any transform's <see cref="ShapeVersion"/>, in any scene.</summary>
     internal static int ShapeChanges { get; private set; }
 
-    /// <summary>Bumped on every change of any transform, in any scene: while it stands still, no <see cref="Version"/> has moved either.</summary>
-    internal static int Changes { get; private set; }
+    /// <summary>How many bodies and colliders of a physics world sit on this transform (the physics world counts them).</summary>
+    internal int PhysicsUsers;
+
+    /// <summary>
+    /// Bumped on every change of a transform that a body or collider sits on, in any scene: while it
+    /// stands still, the physics world has nothing to follow, however much the camera and the
+    /// interface move.
+    /// </summary>
+    internal static int PhysicsChanges { get; private set; }
+
+    private int _evenScalesAt = -1; // the ShapeVersion _evenScales was read at
+    private bool _evenScales;
 
     public Transform? parent
     {
@@ -124,6 +134,7 @@ public sealed class Transform : Component
         _parent?.ChildList.Remove(this);
         _parent = newParent;
         newParent?.ChildList.Add(this);
+        GameObject.HierarchyChanged();
 
         if (worldPositionStays)
         {
@@ -336,7 +347,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         Version++;
-        Changes++;
+        if (PhysicsUsers > 0) PhysicsChanges++;
         if (shape) ShapeVersion++;
         foreach (var child in ChildList) child.MarkDirty(shape);
     }
@@ -350,9 +361,13 @@ public sealed class Transform : Component
     {
         get
         {
+            // Every scale up the chain and every new parent bumps ShapeVersion, so one look per version will do.
+            if (_evenScalesAt == ShapeVersion) return _evenScales;
+            _evenScales = true;
             for (var t = this; t is not null; t = t._parent)
-                if (MathF.Abs(t._localScale.X) != MathF.Abs(t._localScale.Y)) return false;
-            return true;
+                if (MathF.Abs(t._localScale.X) != MathF.Abs(t._localScale.Y)) { _evenScales = false; break; }
+            _evenScalesAt = ShapeVersion;
+            return _evenScales;
         }
     }
 
@@ -404,5 +419,6 @@ public sealed class Transform : Component
     {
         _parent?.ChildList.Remove(this);
         _parent = null;
+        GameObject.HierarchyChanged();
     }
 }

@@ -56,7 +56,7 @@ internal sealed class PhysicsScene
     private readonly ShapeSink _sink = new();
     private bool _sortBodies;
     private int _stamp;
-    private int _transformsSeen = -1; // Transform.Changes when bodies and colliders last matched their transforms
+    private int _transformsSeen = -1; // Transform.PhysicsChanges when bodies and colliders last matched their transforms
     private int _hooksSeen = -1;       // GameObject.CollisionHooksVersion at the last sweep
     private bool _listenersChanged;    // a collider moved to another body, whose object may listen or not
     private bool _jointsUnsettled;     // a joint waits for its bodies, or a side scales unevenly: fit every step
@@ -66,7 +66,7 @@ internal sealed class PhysicsScene
     // State of the query running at the moment (the library's callbacks are cached delegates, so queries allocate nothing).
     private readonly QueryReportFixtureDelegate _overlapQuery;
     private readonly QueryReportFixtureDelegate _pointQuery;
-    private readonly RayCastReportFixtureDelegate _rayQuery;
+    private readonly BroadPhaseRayCastCallback _rayQuery;
     private Collider2D? _queryTrigger;
     private Fixture? _queryFixture;
     private int _queryMask;
@@ -81,7 +81,7 @@ internal sealed class PhysicsScene
         _world.ContactManager.EndContact = OnEndContact;
         _overlapQuery = OnOverlapCandidate;
         _pointQuery = OnPointCandidate;
-        _rayQuery = OnRayCandidate;
+        _rayQuery = OnRayProxy;
     }
 
     public Vector2 Gravity
@@ -119,8 +119,8 @@ internal sealed class PhysicsScene
     public void Clear()
     {
         _world.Clear();
-        foreach (var rb in _bodies) rb.Forget();
-        foreach (var c in _colliders) { c.Fixtures.Clear(); c.StaticBody = null; c.Attached = null; c.Scene = null; c.Built = false; }
+        foreach (var rb in _bodies) { rb.transform.PhysicsUsers--; rb.Forget(); }
+        foreach (var c in _colliders) { c.transform.PhysicsUsers--; c.Fixtures.Clear(); c.StaticBody = null; c.Attached = null; c.Scene = null; c.Built = false; }
         foreach (var j in _joints) { j.Joint = null; j.Scene = null; }
         _bodies.Clear();
         _ownGravity.Clear();
@@ -141,9 +141,9 @@ internal sealed class PhysicsScene
     {
         FlushRebuilds();
         if (_sortBodies) SortBodies();
-        // Bodies and colliders join the world matching their transforms, so while no transform
-        // anywhere changed since the last look there is nothing to bring along.
-        if (Transform.Changes == _transformsSeen) return;
+        // Bodies and colliders join the world matching their transforms, so while none of their
+        // transforms changed since the last look there is nothing to bring along.
+        if (Transform.PhysicsChanges == _transformsSeen) return;
         Body? lastMoved = null;
         for (int i = 0; i < _bodies.Count; i++)
             if (MoveBody(_bodies[i])) lastMoved = _bodies[i].Body;
@@ -159,7 +159,7 @@ internal sealed class PhysicsScene
             var c = _colliders[i];
             if (c.transform.Version != c.SyncedVersion) FollowTransform(c);
         }
-        _transformsSeen = Transform.Changes;
+        _transformsSeen = Transform.PhysicsChanges;
     }
 
     /// <summary>The library knows one gravity; a body with another scale ignores it and gets its own push.</summary>
@@ -501,7 +501,8 @@ internal sealed class PhysicsScene
         if (distance <= 0f) return default;
 
         _hitFraction = 1f;
-        _world.RayCast(_rayQuery, origin, origin + dir * distance);
+        var input = new RayCastInput { Point1 = origin, Point2 = origin + dir * distance, MaxFraction = 1f };
+        _world.ContactManager.BroadPhase.RayCast(_rayQuery, ref input);
         if (_hit is not { } hit) return default;
         _hit = null;
         return new RaycastHit2D(hit, _hitPoint, _hitNormal, _hitFraction * distance, _hitFraction);
@@ -521,14 +522,19 @@ internal sealed class PhysicsScene
         return false;
     }
 
-    private float OnRayCandidate(Fixture f, Vector2 point, Vector2 normal, float fraction)
+    // The tree offers every shape whose box the ray crosses. Triggers and other layers are passed
+    // over before the exact test, which matters for a probe that starts among its own body's parts.
+    private float OnRayProxy(ref RayCastInput input, int proxyId)
     {
-        if (!Hittable(f, out var c)) return -1f; // pass through: triggers, other layers
+        var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (!Hittable(f, out var c) || !f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        float fraction = output.Fraction;
         _hit = c;
-        _hitPoint = point;
-        _hitNormal = normal;
+        _hitPoint = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        _hitNormal = output.Normal;
         _hitFraction = fraction;
-        return fraction;
+        return fraction; // only nearer shapes from here on
     }
 
     // ---------------------------------------------------------------- bodies
@@ -544,6 +550,8 @@ internal sealed class PhysicsScene
         rb.SyncedVersion = t.Version;
         rb.Depth = DepthOf(t);
         _bodies.Add(rb);
+        t.PhysicsUsers++;
+        _transformsSeen = -1;
         if (body.IgnoreGravity) _ownGravity.Add(rb);
         _sortBodies = true;
 
@@ -568,7 +576,7 @@ internal sealed class PhysicsScene
             c.Built = false;
         }
         _world.Remove(body);
-        _bodies.Remove(rb);
+        if (_bodies.Remove(rb)) rb.transform.PhysicsUsers--;
         _ownGravity.Remove(rb);
         rb.Forget();
     }
@@ -716,6 +724,8 @@ internal sealed class PhysicsScene
         if (c.Scene is not null) return;
         c.Scene = this;
         _colliders.Add(c);
+        c.transform.PhysicsUsers++;
+        _transformsSeen = -1;
         if (c.isTrigger) _triggers.Add(c);
         ResolveAttachment(c);
     }
@@ -733,7 +743,7 @@ internal sealed class PhysicsScene
         owner?.Colliders.Remove(c);
         c.Attached = null;
         if (owner is not null) ApplyMass(owner);
-        _colliders.Remove(c);
+        if (_colliders.Remove(c)) c.transform.PhysicsUsers--;
         _triggers.Remove(c);
         DropPairs(c);
         c.Scene = null;

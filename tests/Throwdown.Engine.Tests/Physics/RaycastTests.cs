@@ -69,6 +69,30 @@ public class RaycastTests
         Assert.True(Hits(6.5f));
     }
 
+    [Fact]
+    public void A_ray_sees_a_collider_carried_by_a_holder_without_physics()
+    {
+        using var world = new PhysicsWorld();
+        var holder = new GameObject("holder");
+        var floor = Block("floor", new Vector2(0, -0.5f), new Vector2(2, 1)); // x -1 to 1
+        floor.transform.SetParent(holder.transform, true);
+        var bystander = new GameObject("camera-like");
+        world.Seconds(0.02f);
+        bool Hits(float x) => Physics2D.Raycast(new Vector2(x, 3), -Vector2.UnitY, 10f);
+        Assert.True(Hits(0.5f));
+
+        bystander.transform.position = new Vector3(3, 3, 0); // moves nothing the world holds
+        Assert.True(Hits(0.5f));
+
+        holder.transform.position = new Vector3(10, 0, 0); // only the holder moves: x 9 to 11
+        Assert.False(Hits(0.5f));
+        Assert.True(Hits(10.5f));
+
+        holder.transform.rotation = 90f; // a quarter turn about the holder stands it on end: x 10 to 11
+        Assert.False(Hits(9.5f));
+        Assert.True(Hits(10.8f));
+    }
+
     public static TheoryData<string, Vector3, float, float> TurnedParts => new()
     {
         // case, the holder's scale, the part's turn (degrees), the part's half height after it
