@@ -3,12 +3,13 @@ using System.Reflection;
 
 namespace Throwdown.Engine.Core;
 
-/// <summary>Which lifecycle hooks a component class overrides, found once per class.</summary>
+/// <summary>Which lifecycle hooks a component class overrides, and what part it plays in the interface walk, found once per class.</summary>
 internal sealed class HookSet
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
     public bool FixedUpdate, Update, LateUpdate, Collision, TriggerEnter, TriggerExit;
+    public UI.UiPart UiPart;
 
     public static HookSet For(Type type) => Cache.GetOrAdd(type, static t => new HookSet
     {
@@ -18,6 +19,7 @@ internal sealed class HookSet
         Collision = Overrides(t, nameof(Component.OnCollisionEnter2D), [typeof(Physics.Collision2D)]),
         TriggerEnter = Overrides(t, nameof(Component.OnTriggerEnter2D), [typeof(Physics.Collider2D)]),
         TriggerExit = Overrides(t, nameof(Component.OnTriggerExit2D), [typeof(Physics.Collider2D)]),
+        UiPart = UI.UiParts.Of(t),
     });
 
     // By signature, so a class may also have its own overloads (an animator's Update(float)).

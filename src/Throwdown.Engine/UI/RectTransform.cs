@@ -148,6 +148,9 @@ public sealed class RectTransform : Component
         sizeDelta = size;
     }
 
+    /// <summary>The rectangle as last laid out, not brought up to date: for the canvas walk, which lays out top-down before it asks.</summary>
+    internal Rect LaidOutRect => _rect;
+
     /// <summary>Brings this rectangle (and its ancestors) up to date.</summary>
     internal void EnsureLayout()
     {

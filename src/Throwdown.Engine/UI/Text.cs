@@ -132,7 +132,7 @@ public sealed class Text : Graphic
         var t = transform;
         var scale = t.lossyScale;
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
-        var r = rectTransform.rect;
+        var r = rectTransform.LaidOutRect; // the walk laid this element out just before
         var sizePx = new Vector2(r.width * sx, r.height * sy);
         int outlinePx = outline && outlineWidth > 0 ? Math.Max(1, Mathf.RoundToInt(outlineWidth * sy)) : 0;
         if (_laidOut && ReferenceEquals(_lFont, f) && _lFontSize == fontSize && _lMinSize == minFontSize && _lBestFit == bestFit

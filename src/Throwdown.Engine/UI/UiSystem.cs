@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Input;
@@ -150,15 +151,17 @@ internal sealed class UiSystem
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var comp = comps[i];
+            var part = comp.Hooks.UiPart;
+            if (part == UiPart.None || comp.IsDestroyed) continue;
+            switch (part)
             {
-                case { IsDestroyed: true }: break;
-                case RectTransform r: rt = r; break;
-                case CanvasGroup g: if (g.enabled) cg = g; break;
-                case Graphic gr: graphic ??= gr; break;
-                case Selectable s: selectable ??= s; break;
-                case PagedScrollView v: view ??= v; break;
-                case Canvas c: nested = c; break;
+                case UiPart.Rect: rt = Unsafe.As<RectTransform>(comp); break;
+                case UiPart.Group: if (comp.enabled) cg = Unsafe.As<CanvasGroup>(comp); break;
+                case UiPart.Graphic: graphic ??= Unsafe.As<Graphic>(comp); break;
+                case UiPart.Selectable: selectable ??= Unsafe.As<Selectable>(comp); break;
+                case UiPart.ScrollView: view ??= Unsafe.As<PagedScrollView>(comp); break;
+                case UiPart.Canvas: nested = Unsafe.As<Canvas>(comp); break;
             }
         }
         if (nested is not null && nested != group && nested.enabled && nested.overrideSorting) return; // its own group
