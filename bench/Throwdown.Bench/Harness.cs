@@ -27,24 +27,40 @@ public static class Harness
     /// middle block: one block that another process on the machine slowed down moves nothing.
     /// Bytes are counted over all blocks.
     /// </summary>
-    public static Measurement Measure(string name, int warmup, int iterations, Action iteration)
+    public static Measurement Measure(string name, int warmup, int iterations, Action iteration) =>
+        MeasureTogether(warmup, iterations, (name, iteration))[0];
+
+    /// <summary>
+    /// <see cref="Measure"/> for figures that are set side by side: their blocks take turns, so a
+    /// spell when the machine is slower or faster falls on each of them alike.
+    /// </summary>
+    public static Measurement[] MeasureTogether(int warmup, int iterations, params (string Name, Action Iteration)[] figures)
     {
-        Settle(() => { for (int i = 0; i < warmup; i++) iteration(); });
+        foreach (var (_, iteration) in figures)
+            Settle(() => { for (int i = 0; i < warmup; i++) iteration(); });
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var blockMicroseconds = new double[Blocks];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var blockMicroseconds = new double[figures.Length, Blocks];
+        var bytes = new long[figures.Length];
         for (int b = 0; b < Blocks; b++)
+            for (int f = 0; f < figures.Length; f++)
+            {
+                var iteration = figures[f].Iteration;
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < iterations; i++) iteration();
+                sw.Stop();
+                bytes[f] += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                blockMicroseconds[f, b] = sw.Elapsed.TotalMilliseconds * 1000.0 / iterations;
+            }
+        var result = new Measurement[figures.Length];
+        for (int f = 0; f < figures.Length; f++)
         {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < iterations; i++) iteration();
-            sw.Stop();
-            blockMicroseconds[b] = sw.Elapsed.TotalMilliseconds * 1000.0 / iterations;
+            var blocks = Enumerable.Range(0, Blocks).Select(b => blockMicroseconds[f, b]).Order().ToArray();
+            result[f] = new Measurement(figures[f].Name, blocks[Blocks / 2], (double)bytes[f] / (iterations * Blocks), iterations * Blocks);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Array.Sort(blockMicroseconds);
-        return new Measurement(name, blockMicroseconds[Blocks / 2], (double)bytes / (iterations * Blocks), iterations * Blocks);
+        return result;
     }
 
     /// <summary>

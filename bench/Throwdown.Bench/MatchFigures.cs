@@ -38,9 +38,11 @@ internal static class MatchFigures
         var bare = PlaygroundFrameFigure.CopyWorld(host.Runtime.Physics.World);
         for (int i = 0; i < 100; i++) bare.Step(0.02f);
         var moving = SameMotion.Record(host, frames: 240);
-        var engine = Harness.Measure("match frame", 200, 2000, () => host.Step());
-        var floor = Harness.Measure("bare physics world", 200, 2000, () => bare.Step(0.02f));
-        var movingFloor = Harness.Measure("bare physics world placing the same animated bodies", 200, 2000, moving.Step);
+        var figures = Harness.MeasureTogether(200, 2000,
+            ("match frame", () => host.Step()),
+            ("bare physics world", () => bare.Step(0.02f)),
+            ("bare physics world placing the same animated bodies", moving.Step));
+        var (engine, floor, movingFloor) = (figures[0], figures[1], figures[2]);
         var step = MeasurePhysicsStep(host, 2000);
         Assert(match.First.CanShoot && match.First.playerCanvas!.activeSelf, "the aim was let go during the measurement");
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
@@ -77,7 +79,8 @@ internal static class MatchFigures
     /// A bare copy of the match's world that does by hand what the match's animators make the engine
     /// do: each step, it places every kinematic body whose pose changed (the fighters' animated parts)
     /// where the match put it, recorded over some frames of the held aim and replayed in a loop, then
-    /// steps. The floor a physics user who moves the same bodies pays.
+    /// steps. The floor a physics user who moves the same bodies pays, and who knows the library's
+    /// way of placing several bodies with one search for contacts.
     /// </summary>
     private sealed class SameMotion
     {
@@ -112,7 +115,19 @@ internal static class MatchFigures
 
         public void Step()
         {
-            foreach (var (body, position, rotation) in _steps[_next]) _world.BodyList[body].SetTransform(position, rotation);
+            // As the library is best used for several bodies at once: placed without looking for
+            // contacts, then the last one placed again where it is, which looks once for all.
+            var placed = _steps[_next];
+            for (int i = 0; i < placed.Length; i++)
+            {
+                var (body, position, rotation) = placed[i];
+                _world.BodyList[body].SetTransformIgnoreContacts(ref position, rotation);
+            }
+            if (placed.Length > 0)
+            {
+                var (body, position, rotation) = placed[^1];
+                _world.BodyList[body].SetTransform(ref position, rotation);
+            }
             _next = (_next + 1) % _steps.Count;
             _world.Step(0.02f);
         }

@@ -22,8 +22,8 @@ internal static class PlaygroundFrameFigure
         var bare = CopyWorld(host.Runtime.Physics.World);
         for (int i = 0; i < 100; i++) bare.Step(0.02f);
 
-        var engine = Harness.Measure("engine frame", 100, 1000, () => host.Step());
-        var floor = Harness.Measure("bare physics world", 100, 1000, () => bare.Step(0.02f));
+        var figures = Harness.MeasureTogether(100, 1000, ("engine frame", () => host.Step()), ("bare physics world", () => bare.Step(0.02f)));
+        var (engine, floor) = (figures[0], figures[1]);
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
         {
             var physics = host.Runtime.Physics;

@@ -24,6 +24,10 @@ public sealed class Transform : Component
     private float _a = 1, _b, _c, _d = 1;
     private Vector3 _worldPos;
     private float _worldScaleZ = 1;
+    private int _turnOfCosSin;                            // the bits of _localRotation that _cosTurn and _sinTurn belong to
+    private float _cosTurn = 1, _sinTurn;
+    private float _worldTurn;                             // rotation, once read since the last refresh
+    private bool _worldTurnKnown;
 
     /// <summary>Bumped on every change of this transform or an ancestor (writing the value it already has is no change): bodies poll it.</summary>
     public int Version { get; private set; }
@@ -210,7 +214,16 @@ public sealed class Transform : Component
     /// <summary>World z rotation in degrees: the direction of the up axis, counter-clockwise from +y.</summary>
     public float rotation
     {
-        get { Refresh(); return MathF.Atan2(-_c, _d) * Mathf.Rad2Deg; }
+        get
+        {
+            Refresh();
+            if (!_worldTurnKnown)
+            {
+                _worldTurn = MathF.Atan2(-_c, _d) * Mathf.Rad2Deg;
+                _worldTurnKnown = true;
+            }
+            return _worldTurn;
+        }
         set => localRotation = LocalRotationFor(value);
     }
 
@@ -380,8 +393,16 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
-        float rad = _localRotation * Mathf.Deg2Rad;
-        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        // A parent's move marks every child dirty, but most children keep their own turn.
+        int turnBits = BitConverter.SingleToInt32Bits(_localRotation); // by bits: -0 and 0 keep their own sine
+        if (turnBits != _turnOfCosSin)
+        {
+            float rad = _localRotation * Mathf.Deg2Rad;
+            (_sinTurn, _cosTurn) = (MathF.Sin(rad), MathF.Cos(rad));
+            _turnOfCosSin = turnBits;
+        }
+        float cos = _cosTurn, sin = _sinTurn;
+        _worldTurnKnown = false;
         // Local linear part: R * S.
         float la = cos * _localScale.X, lb = sin * _localScale.X;
         float lc = -sin * _localScale.Y, ld = cos * _localScale.Y;
