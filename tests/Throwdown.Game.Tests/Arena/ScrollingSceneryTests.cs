@@ -25,6 +25,17 @@ public class ScrollingSceneryTests
         return spawners;
     }
 
+    /// <summary>World 3 with its pieces and strips written, the scenery placed and its opening laid.</summary>
+    private static ArenaFixture Running(int pieces, int strips)
+    {
+        var fixture = new ArenaFixture();
+        WriteWorld(fixture, 3, pieces, strips);
+        fixture.World = 3;
+        Start(fixture);
+        fixture.Host.Step(3);
+        return fixture;
+    }
+
     private static List<MoveBG> Live() => EngineObject.FindObjectsOfType<MoveBG>().Where(m => m.Exists() && !m.gameObject.IsDestroyed).ToList();
 
     private static List<string> LiveAt(Vector3 at) => Live().Where(m => Vector3.Distance(m.transform.position, at) < 1e-4f).Select(m => m.name).Order().ToList();
@@ -74,11 +85,7 @@ public class ScrollingSceneryTests
     [Fact]
     public void A_piece_numbered_2_entering_brings_a_copy_of_piece_2_at_the_spawn_point()
     {
-        using var fixture = new ArenaFixture();
-        WriteWorld(fixture, 3, 3, 2);
-        fixture.World = 3;
-        Start(fixture);
-        fixture.Host.Step(3);
+        using var fixture = Running(3, 2);
         var before = LiveAt(SpawnPoint);
 
         Visitor(fixture, "BG", number: 2);
@@ -91,11 +98,7 @@ public class ScrollingSceneryTests
     [Fact]
     public void A_following_strip_is_never_the_opening_one()
     {
-        using var fixture = new ArenaFixture();
-        WriteWorld(fixture, 3, 1, 3);
-        fixture.World = 3;
-        Start(fixture);
-        fixture.Host.Step(3);
+        using var fixture = Running(1, 3);
 
         foreach (int k in new[] { 1, 2 })
         {
@@ -127,11 +130,7 @@ public class ScrollingSceneryTests
     [Fact]
     public void Each_spawner_heeds_only_its_own_tag_and_removes_what_leaves()
     {
-        using var fixture = new ArenaFixture();
-        WriteWorld(fixture, 3, 2, 2);
-        fixture.World = 3;
-        Start(fixture);
-        fixture.Host.Step(3);
+        using var fixture = Running(2, 2);
         var before = LiveAt(SpawnPoint);
         using var log = Log.Capture();
 
@@ -155,11 +154,7 @@ public class ScrollingSceneryTests
     [Fact]
     public void Pieces_that_break_the_draws_are_named_and_bring_nothing()
     {
-        using var fixture = new ArenaFixture();
-        WriteWorld(fixture, 3, 3, 2);
-        fixture.World = 3;
-        Start(fixture);
-        fixture.Host.Step(3);
+        using var fixture = Running(3, 2);
         var before = LiveAt(SpawnPoint);
         using var log = Log.Capture();
 
