@@ -167,8 +167,8 @@ internal static class MatchFigures
         host.Step();
         long ticks = syncClock.Ticks + stepClock.Ticks;
         long bytes = syncClock.Bytes + stepClock.Bytes;
-        // Each frame reads the clock and the byte count around two sections; what those reads cost
-        // themselves is not the physics' and is taken off.
+        // Each frame times two sections; what the clock's own reads between the two stamps of a
+        // section cost is not the physics' and is taken off.
         double clockMicroseconds = 2 * TimedNothing();
         return new Measurement("physics step", Math.Max(0, ticks * 1e6 / Stopwatch.Frequency / frames - clockMicroseconds), (double)bytes / frames, frames);
     }
@@ -177,16 +177,14 @@ internal static class MatchFigures
     private static double TimedNothing()
     {
         const int n = 100_000;
-        long ticks = 0, bytes = 0;
+        long ticks = 0;
         for (int round = 0; round < 2; round++) // the first round warms the reads up
         {
-            ticks = bytes = 0;
+            ticks = 0;
             for (int i = 0; i < n; i++)
             {
-                long b = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 ticks += Stopwatch.GetTimestamp() - start;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - b;
             }
         }
         return ticks * 1e6 / Stopwatch.Frequency / n;
