@@ -197,7 +197,7 @@ public sealed class Text : Graphic
         if (col.A == 0) return;
         var f = _lFont!;
         var t = transform;
-        var r = rectTransform.rect;
+        var r = rectTransform.LaidOutRect; // as Refresh saw it, just before in the same walk
         float block = BlockHeight(_visibleLines);
         float top = alignment switch
         {
