@@ -57,7 +57,7 @@ public class CommandLineTests
             var script = InputScript.Load(path);
             using var host = new HeadlessHost(1280, 720);
             // Window pixels from the top-left to screen pixels from the bottom-left, as the host does.
-            Func<Vector2, Vector2> toScreen = w => new Vector2(w.X, 720 - w.Y);
+            var toScreen = new WindowScale(1280, 720, 1280, 720);
             var seen = new List<string>();
             for (int frame = 1; frame <= 4; frame++)
             {

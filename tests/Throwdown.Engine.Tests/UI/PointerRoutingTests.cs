@@ -174,7 +174,9 @@ public class PointerRoutingTests
         Assert.Equal(new Color(100, 100, 100), Drawn());
         f.Host.PointerUp(Centre);
         f.Host.PointerMove(Empty);
-        f.Host.Step();
+        f.Host.Step(); // released where it was pressed, still over the button
+        Assert.Equal(new Color(200, 200, 200), Drawn());
+        f.Host.Step(); // the move away, taken the frame after the release
         Assert.Equal(Color.White, Drawn());
         f.Button.interactable = false;
         f.Host.Step();
