@@ -1,7 +1,6 @@
 using StbImageSharp;
 using Throwdown.Engine.Storage;
 using Throwdown.Game.Showcase;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -9,24 +8,20 @@ namespace Throwdown.Desktop.Tests;
 /// The Arena scene in a real window, for three worlds chosen through the store as the front end
 /// chooses them: sky above, the world's own ground below, and a busy picture between.
 /// </summary>
-public class ArenaScreenshotTests(ITestOutputHelper output) : IDisposable
+public class ArenaScreenshotTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(120);
     private readonly string _dir = Directory.CreateTempSubdirectory("throwdown-arena-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(8)]
     public void The_arena_of_a_stored_world_shows_its_sky_and_its_own_ground(int world)
     {
-        if (!GameProcess.HasDisplay)
-        {
-            output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-            return;
-        }
+        Needs.Display();
         string data = Path.Combine(_dir, "data");
         Prefs.Open(data);
         try { Prefs.SetInt("Stage", world); }

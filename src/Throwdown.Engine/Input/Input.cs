@@ -29,6 +29,9 @@ public static class Input
 
     public static Vector2 pointerPosition => State.PointerPosition;
 
+    /// <summary>Where the pointer was last pressed: this frame's press point when <see cref="pointerWentDown"/>.</summary>
+    public static Vector2 pointerPressPosition => State.PointerPressPosition;
+
     public static bool GetKeyDown(Key key) => State.KeyWentDown(key);
     public static bool GetKey(Key key) => State.KeyHeld(key);
     public static bool GetKeyUp(Key key) => State.KeyWentUp(key);
@@ -71,24 +74,31 @@ internal sealed class InputState
     public bool PointerWentDown, PointerHeld, PointerWentUp;
     public Vector2 PointerPosition;
 
+    /// <summary>Where the pointer was last pressed (this frame's press, when there is one).</summary>
+    public Vector2 PointerPressPosition;
+
+    private bool _movedSincePress; // this frame
+
     /// <summary>
     /// Takes the queued events, in order, into this frame's snapshot, so that every press and release
     /// reaches readers where it happened and nothing is folded away:
     /// <list type="bullet">
-    /// <item>the pointer moves freely until it is pressed or released; after that, only a release
-    ///   straight after the press joins the frame (a click in one frame reads down and up, not held);</item>
+    /// <item>the pointer is pressed at most once and released at most once a frame, press first; a
+    ///   press and a release in one frame read as a click (down and up, not held);</item>
+    /// <item>moves join until the release, and a release joins only straight after the frame's press
+    ///   (so a frame's position is where its release happened, and a drag never ends in the frame it
+    ///   began);</item>
     /// <item>each key is pressed at most once and released at most once a frame, press first;</item>
     /// <item>the first event that cannot join ends the take: it and every later event wait, in order,
     ///   for the next frame's snapshot.</item>
     /// </list>
-    /// So a frame's pointer position is where its release (or else its press) happened, and ten quick
-    /// clicks are ten clicks, over as many frames as they need.
+    /// So ten quick clicks are ten clicks, over as many frames as they need.
     /// </summary>
     public void Sample(InputSource source, double realTime)
     {
         _previous = _now;
         _now = realTime;
-        PointerWentDown = PointerWentUp = false;
+        PointerWentDown = PointerWentUp = _movedSincePress = false;
         Array.Clear(_down);
         Array.Clear(_up);
         var queue = source.Queue;
@@ -101,25 +111,25 @@ internal sealed class InputState
     /// <summary>Applies one event to the snapshot, or returns false when it must wait for the next frame.</summary>
     private bool Take((InputSource.Kind Kind, Vector2 Position, Key Key) e, double realTime)
     {
-        bool pointerChanged = PointerWentDown || PointerWentUp;
         int k = (int)e.Key;
         switch (e.Kind)
         {
             case InputSource.Kind.PointerDown when !PointerHeld:
-                if (pointerChanged) return false;
-                PointerPosition = e.Position;
+                if (PointerWentDown || PointerWentUp) return false;
+                PointerPosition = PointerPressPosition = e.Position;
                 PointerWentDown = PointerHeld = true;
                 break;
             case InputSource.Kind.PointerUp when PointerHeld:
-                if (PointerWentUp) return false;
+                if (PointerWentUp || _movedSincePress) return false;
                 PointerPosition = e.Position;
                 PointerWentUp = true;
                 PointerHeld = false;
                 break;
             case InputSource.Kind.PointerDown or InputSource.Kind.PointerUp or InputSource.Kind.PointerMove:
                 // A move, or a press or release that changes nothing (already down, already up).
-                if (pointerChanged) return false;
+                if (PointerWentUp) return false;
                 PointerPosition = e.Position;
+                _movedSincePress = PointerWentDown;
                 break;
             case InputSource.Kind.KeyDown:
                 if (_down[k] || _up[k]) return false;
