@@ -147,10 +147,9 @@ public sealed partial class Player : Component
             enabled = false;
             return;
         }
-        string prefix = MatchSlots.Prefix(PlayerId);
         model = Instantiate(character!.CharacterGO!, transform);
         BulletPrefab = character.Weapon!.gameObject;
-        var loadout = Loadout.Read(prefix, character);
+        var loadout = MatchSlots.LoadoutOf(PlayerId, character);
         if (model.GetComponent<CharacterModel>() is { } dressable) Dressing.Dress(dressable, character, loadout);
         else Log.Error($"Fighter model \"{character.CharacterGO!.name}\" of character \"{CharacterRecordPath(character)}\" has no CharacterModel on its root: it cannot be dressed.");
         if (portrait is not null) portrait.sprite = Dressing.Portrait(character, loadout);
