@@ -4,10 +4,10 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Physics;
+using Throwdown.Game;
 using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
-using Throwdown.Game.Scenes;
-using Throwdown.Game;
+using Throwdown.Game.Showcase;
 
 namespace Throwdown.Bench;
 

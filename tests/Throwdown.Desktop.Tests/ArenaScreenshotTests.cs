@@ -1,7 +1,7 @@
 using StbImageSharp;
 using Throwdown.Engine.Storage;
 using Throwdown.Game.Progress;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;

@@ -3,7 +3,7 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 using Throwdown.Game.Tests.Arena;
 
 namespace Throwdown.Game.Tests.Content;
