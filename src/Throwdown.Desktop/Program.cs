@@ -35,7 +35,7 @@ public static class Program
 
         using var runtime = new GameRuntime(options.Width, options.Height);
         StartupClock.RuntimeMade();
-        GameScenes.RegisterAll();
+        GameSetup.RegisterScenes();
         options.Scene ??= GameScenes.First;
         if (!SceneManager.HasScene(options.Scene))
             return BadOptions($"--scene: no scene is named \"{options.Scene}\"");

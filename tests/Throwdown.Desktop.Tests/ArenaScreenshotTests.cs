@@ -1,6 +1,6 @@
 using StbImageSharp;
 using Throwdown.Engine.Storage;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;

@@ -107,7 +107,7 @@ public class Bullet : Component
         var fighter = struck.GetComponentInParent<Player>();
         if (fighter is not null)
         {
-            fighter.hp -= struck.name == HeadPart ? 2 * damage : damage;
+            fighter.TakeHit(struck.name == HeadPart ? 2 * damage : damage);
             fighter.PlayHitSound();
             fighter.SetRagdoll(true);
             collision.rigidbody?.AddForce(new Vector2(fighter.PlayerId == 2 ? KnockBack : -KnockBack, 0f), ForceMode2D.Impulse);

@@ -80,7 +80,8 @@ public sealed class Indicator : Component
         }
         var characters = GameController.Instance?.Characters ?? Roster.CharacterSelection.characters;
         int id = player?.PlayerId ?? 1;
-        if (characters.Count > 0) image.sprite = characters[MatchSlots.CharacterIndex(id, characters.Count)].CharacterImage;
+        // The face of the look in play, as on the health bar: one fighter, one face.
+        if (characters.Count > 0) image.sprite = MatchSlots.PortraitOf(id, characters);
         if (id != 1)
         {
             var s = portraitElement!.localScale;

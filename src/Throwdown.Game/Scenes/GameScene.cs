@@ -35,7 +35,7 @@ public sealed class GameScene : SceneDefinition
 
     private readonly MatchContent? _content;
 
-    /// <summary>The match from the game's content; a fixture match hands in its own (<see cref="FixtureMatch"/>).</summary>
+    /// <summary>The match from the game's content; the tests' fixture match hands in its own.</summary>
     public GameScene(MatchContent? content = null) => _content = content;
 
     public override string Name => SceneName;

@@ -9,6 +9,7 @@ using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Scenes;
+using Throwdown.Testing;
 
 namespace Throwdown.Game.Tests.Duel;
 

@@ -6,9 +6,9 @@ using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Particles;
 using Throwdown.Engine.UI;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 
-namespace Throwdown.Game.Tests.Scenes;
+namespace Throwdown.Game.Tests.Showcase;
 
 /// <summary>The interface gallery, run headless with the game's own set-up: its content, its sorting layers and its bundled font.</summary>
 public sealed class UiGallerySceneTests : IDisposable

@@ -3,7 +3,7 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.UI;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// Arranges the gallery's cards for the window's shape, again whenever the screen changes: side by

@@ -1,10 +1,17 @@
+using Microsoft.Xna.Framework;
 using Throwdown.Engine.Animation;
+using Throwdown.Engine.Content;
+using Throwdown.Engine.Core;
+using Throwdown.Engine.Drawing;
+using Throwdown.Engine.Mathematics;
+using Throwdown.Engine.Physics;
 using Throwdown.Engine.Particles;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Progress;
+using Throwdown.Game.Scenes;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Testing;
 
 /// <summary>
 /// A small match made in code, for the tests and the bench: a flat arena 60 units wide whose top

@@ -1,6 +1,6 @@
 using Throwdown.Game.Arena;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// One theme's tile assets by role: the authored tiles of "Tiles/THEME" where they exist, else tiles

@@ -4,7 +4,7 @@ using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// The menu of the roster's own scenes, until the real menu mounts the panels: it switches between

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Drawing;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// The playground's pictures, drawn in code: ground tiles (grass over dirt, bold dark outline on

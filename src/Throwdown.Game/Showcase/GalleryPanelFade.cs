@@ -2,7 +2,7 @@ using System.Collections;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.UI;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// Shows one of its panels at a time: a swap locks every panel at once, fades the shown one out,

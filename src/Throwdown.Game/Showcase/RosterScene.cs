@@ -3,7 +3,7 @@ using Throwdown.Engine.UI;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// The character selection and the wardrobe on their own, mounted the way the menu mounts them: a

@@ -2,7 +2,7 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Input;
 using Throwdown.Engine.UI;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// The gallery's keys: Space presses Play, Enter swaps the panels (not with Alt, which switches full

@@ -1,4 +1,4 @@
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>What the Arena scene needs to know of each world index: its tile theme and its sky.</summary>
 public static class ArenaWorlds

@@ -1,7 +1,7 @@
 using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// One generated arena of the chosen world ("Stage" in the store), for looking at the arena on its

@@ -1,4 +1,4 @@
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// Swings the camera slowly from side to side, so the parallax layers can be seen drifting at their

@@ -5,7 +5,7 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Particles;
 using Throwdown.Engine.UI;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// Keeps the gallery's world pieces, a fighter and a fountain, standing on two spots of an interface

@@ -2,9 +2,9 @@ using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Hosting;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 
-namespace Throwdown.Game.Tests.Scenes;
+namespace Throwdown.Game.Tests.Showcase;
 
 public class PlaygroundSceneTests
 {
@@ -12,7 +12,7 @@ public class PlaygroundSceneTests
     public void The_playground_shows_ground_under_sky_and_a_click_drops_a_box_under_the_pointer()
     {
         using var host = new HeadlessHost(1280, 720);
-        GameScenes.RegisterAll();
+        GameSetup.RegisterScenes();
         host.StartScene(PlaygroundScene.SceneName);
         host.Step();
 

@@ -4,7 +4,7 @@ using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// The authored content on one screen, for looking the art over and for screenshots: along the top every

@@ -1,6 +1,6 @@
 using Throwdown.Game.Arena;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// Dresses a generated arena for the Arena scene once the generator has drawn it (in Awake, so the

@@ -1,4 +1,4 @@
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>Sizes the main camera so a world rectangle, centred on it, fits the window whatever its shape.</summary>
 public sealed class ContentGalleryFraming : Component

@@ -2,11 +2,11 @@ using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Game.Arena;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 using Throwdown.Game.Tests.Arena;
 using Throwdown.Game.Tests.Content;
 
-namespace Throwdown.Game.Tests.Scenes;
+namespace Throwdown.Game.Tests.Showcase;
 
 public class ArenaSceneTests
 {

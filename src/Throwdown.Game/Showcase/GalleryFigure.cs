@@ -4,7 +4,7 @@ using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// A fighter for the gallery's stage: the shared model tree dressed in one look from

@@ -4,7 +4,7 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.UI;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// The widget builders of the interface gallery, in the game's interface art. Positions are canvas

@@ -4,7 +4,7 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Input;
 using Throwdown.Engine.Mathematics;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// The playground's toy: pressing the pointer drops a pink box where it went down; Space drops a

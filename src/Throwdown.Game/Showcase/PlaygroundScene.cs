@@ -4,7 +4,7 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Physics;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// A sandbox for the engine: rolling hills of grass and dirt under a sky, boxes and balls that

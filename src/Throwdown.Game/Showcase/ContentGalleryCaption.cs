@@ -1,6 +1,6 @@
 using Throwdown.Engine.UI;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>Keeps a caption of the content gallery on the screen point of a world point, after the camera has framed the frame.</summary>
 public sealed class ContentGalleryCaption : Component

@@ -4,9 +4,9 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Particles;
 using Throwdown.Engine.UI;
-using static Throwdown.Game.Scenes.GalleryWidgets;
+using static Throwdown.Game.Showcase.GalleryWidgets;
 
-namespace Throwdown.Game.Scenes;
+namespace Throwdown.Game.Showcase;
 
 /// <summary>
 /// Every interface widget on one screen, in the game's interface art, for looking at the toolkit and
