@@ -1,4 +1,5 @@
 using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Duel;
 
@@ -78,7 +79,7 @@ public sealed class Indicator : Component
             Log.Error($"Indicator panel \"{panel.name}\" has no \"{PortraitElement}\" image among its children: the off-screen icon shows no portrait.");
             return;
         }
-        var characters = GameController.Instance?.Characters ?? Roster.CharacterSelection.characters;
+        var characters = GameController.Instance?.Characters ?? CharacterList.All;
         int id = player?.PlayerId ?? 1;
         // The face of the look in play, as on the health bar: one fighter, one face.
         if (characters.Count > 0) image.sprite = MatchSlots.PortraitOf(id, characters);

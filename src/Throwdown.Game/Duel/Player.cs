@@ -140,7 +140,7 @@ public sealed partial class Player : Component
         var match = GameController.Instance;
         portrait = FindPortrait();
         maxHp = hp;
-        var characters = match.Exists() ? match!.Characters : Roster.CharacterSelection.characters;
+        var characters = match.Exists() ? match!.Characters : CharacterList.All;
         character = MatchSlots.CharacterOf(PlayerId, characters);
         if (!CanBuild(character))
         {
@@ -166,7 +166,7 @@ public sealed partial class Player : Component
         groundMask = LayerMask.GetMask("Default");
     }
 
-    private static string CharacterRecordPath(Character c) => $"{Roster.CharacterSelection.CharactersFolder}/{c.name}";
+    private static string CharacterRecordPath(Character c) => $"{CharacterList.CharactersFolder}/{c.name}";
 
     private bool CanBuild(Character? c)
     {

@@ -1,5 +1,3 @@
-using Throwdown.Game.Roster;
-
 namespace Throwdown.Game.Progress;
 
 /// <summary>

@@ -2,7 +2,6 @@ using Throwdown.Engine.Animation;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
-using Throwdown.Game.Roster;
 
 namespace Throwdown.Game.Showcase;
 
@@ -71,7 +70,7 @@ public sealed class ContentGalleryScene : SceneDefinition
     /// <summary>Every character twice, normal and alternate look, with the hats and glasses handed round in turn.</summary>
     private static void BuildFighters(Transform captions)
     {
-        var characters = CharacterSelection.characters;
+        var characters = CharacterList.All;
         var hats = EquipList.Hats;
         var glasses = EquipList.Glasses;
         int count = characters.Count * 2;
