@@ -29,7 +29,7 @@ public class ArenaScreenshotTests(ITestOutputHelper output) : IDisposable
             return;
         }
         string data = Path.Combine(_dir, "data");
-        Prefs.Open(data);
+        ProgressStore.Open(data);
         try { Prefs.SetInt("Stage", world); }
         finally { Prefs.Close(); }
         string shot = Path.Combine(_dir, $"arena-{world}.png");
