@@ -123,6 +123,9 @@ public sealed partial class Player : Component
     /// <summary>The computer's aiming angle, degrees: its throw goes along <c>angle</c> + 90.</summary>
     public float AiAngle { get => angle; set => angle = value; }
 
+    /// <summary>Throws this fighter has made in the match.</summary>
+    public int Throws { get; private set; }
+
     /// <summary>Health at the start of the match.</summary>
     public float MaxHp => maxHp;
 
@@ -140,17 +143,16 @@ public sealed partial class Player : Component
         var match = GameController.Instance;
         portrait = FindPortrait();
         maxHp = hp;
-        var characters = match.Exists() ? match!.Characters : Roster.CharacterSelection.characters;
+        var characters = match.Exists() ? match!.Characters : CharacterList.All;
         character = MatchSlots.CharacterOf(PlayerId, characters);
         if (!CanBuild(character))
         {
             enabled = false;
             return;
         }
-        string prefix = MatchSlots.Prefix(PlayerId);
         model = Instantiate(character!.CharacterGO!, transform);
         BulletPrefab = character.Weapon!.gameObject;
-        var loadout = Loadout.Read(prefix, character);
+        var loadout = MatchSlots.LoadoutOf(PlayerId, character);
         if (model.GetComponent<CharacterModel>() is { } dressable) Dressing.Dress(dressable, character, loadout);
         else Log.Error($"Fighter model \"{character.CharacterGO!.name}\" of character \"{CharacterRecordPath(character)}\" has no CharacterModel on its root: it cannot be dressed.");
         if (portrait is not null) portrait.sprite = Dressing.Portrait(character, loadout);
@@ -167,7 +169,7 @@ public sealed partial class Player : Component
         groundMask = LayerMask.GetMask("Default");
     }
 
-    private static string CharacterRecordPath(Character c) => $"{Roster.CharacterSelection.CharactersFolder}/{c.name}";
+    private static string CharacterRecordPath(Character c) => $"{CharacterList.CharactersFolder}/{c.name}";
 
     private bool CanBuild(Character? c)
     {
@@ -425,6 +427,7 @@ public sealed partial class Player : Component
     private Bullet? Release(float impulse, Vector2? along = null)
     {
         if (!bullet.Exists()) return null;
+        Throws++;
         var t = bullet!.transform;
         t.SetParent(null, true);
         var b = bullet.GetComponent<Bullet>();

@@ -1,6 +1,4 @@
-using Throwdown.Game.Progress;
-
-namespace Throwdown.Game.Roster;
+namespace Throwdown.Game.Progress;
 
 /// <summary>
 /// The one place where the store keys of a loadout are formed; the store catalogue

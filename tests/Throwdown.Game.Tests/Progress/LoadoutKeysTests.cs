@@ -1,8 +1,9 @@
 using Throwdown.Engine.Storage;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
+using Throwdown.Game.Tests.Roster;
 
-namespace Throwdown.Game.Tests.Roster;
+namespace Throwdown.Game.Tests.Progress;
 
 public class LoadoutKeysTests
 {

@@ -3,9 +3,8 @@ using Throwdown.Engine.Core;
 using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
-using Throwdown.Game.Tests.Progress;
 
-namespace Throwdown.Game.Tests.Roster;
+namespace Throwdown.Game.Tests.Progress;
 
 public class CatalogueTests
 {
