@@ -33,6 +33,12 @@ internal static unsafe partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     public static partial uint GetWindowFlags(IntPtr window);
 
+    /// <summary>The video driver the window library runs on ("x11", "wayland", "offscreen" …), or null before it started.</summary>
+    public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriver()); // SDL keeps the string
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriver();
+
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowID")]
     public static partial uint GetWindowId(IntPtr window);
 

@@ -56,6 +56,8 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         _script = script;
         _preparing = preparing;
         _windowedSize = new Point(options.Width, options.Height);
+        if (Sdl.CurrentVideoDriver() is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            throw new Program.NoDisplayException($"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -215,9 +217,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         {
             using var image = new Texture2D(GraphicsDevice, _shotTarget.Width, _shotTarget.Height);
             image.SetData(pixels);
-            string temp = path + ".tmp";
-            using (var file = File.Create(temp)) image.SaveAsPng(file, image.Width, image.Height);
-            File.Move(temp, path, overwrite: true);
+            ScreenshotFile.Write(path, file => image.SaveAsPng(file, image.Width, image.Height));
             Log.Info($"Screenshot written: {path} ({image.Width}x{image.Height}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
