@@ -169,6 +169,7 @@ public static class RosterPanels
         backdrop.Stretch();
         var backdropImage = backdrop.gameObject.AddComponent<Image>();
         backdropImage.sprite = art.Backdrop;
+        backdropImage.cropToFill = true; // a tall window shows its middle, unsquashed
         backdropImage.raycastTarget = false;
         var card = UiElements.Create("Stage Card", back);
         card.Place(CardAnchor, CardOffset, CardSize, new Vector2(0.5f, 0.5f));
