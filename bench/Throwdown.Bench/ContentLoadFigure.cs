@@ -4,7 +4,6 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Hosting;
 using Throwdown.Game;
 using Throwdown.Game.Progress;
-using Throwdown.Game.Roster;
 
 namespace Throwdown.Bench;
 
@@ -46,7 +45,7 @@ internal static class ContentLoadFigure
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
-        int catalogued = CharacterSelection.characters.Count + EquipList.Hats.Count + EquipList.Glasses.Count + StageList.Load().Count;
+        int catalogued = CharacterList.All.Count + EquipList.Hats.Count + EquipList.Glasses.Count + StageList.Load().Count;
         foreach (var folder in folders) Resources.Prepare(folder);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

@@ -4,9 +4,9 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Physics;
+using Throwdown.Game.Showcase;
 using Throwdown.Game;
 using Throwdown.Game.Arena;
-using Throwdown.Game.Scenes;
 
 namespace Throwdown.Bench;
 

@@ -1,5 +1,6 @@
 using Throwdown.Engine.UI;
 using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 
 namespace Throwdown.Game;
 
@@ -20,7 +21,14 @@ public static class GameSetup
     {
         ContentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
         ProjectData.TryLoad(ProjectData.DefaultPath);
-        GameScenes.RegisterAll();
+        RegisterScenes();
         Fonts.SetDefaultFromContent(InterfaceFont);
+    }
+
+    /// <summary>Registers every scene reachable by name: the game's own and the showcase's.</summary>
+    public static void RegisterScenes()
+    {
+        GameScenes.RegisterAll();
+        ShowcaseScenes.RegisterAll();
     }
 }

@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Throwdown.Engine.Storage;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Progress;
+using Throwdown.Game.Showcase;
 using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
@@ -28,7 +29,7 @@ public class ArenaScreenshotTests(ITestOutputHelper output) : IDisposable
             return;
         }
         string data = Path.Combine(_dir, "data");
-        Prefs.Open(data);
+        ProgressStore.Open(data);
         try { Prefs.SetInt("Stage", world); }
         finally { Prefs.Close(); }
         string shot = Path.Combine(_dir, $"arena-{world}.png");

@@ -62,6 +62,13 @@ public static class Aim
         return MathF.Atan2(-dir.Y, -dir.X) * Mathf.Rad2Deg;
     }
 
+    /// <summary>The unit vector <paramref name="degrees"/> counter-clockwise from +x: the way a throw along that angle leaves.</summary>
+    public static Vector2 Direction(float degrees)
+    {
+        float r = degrees * Mathf.Deg2Rad;
+        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+    }
+
     /// <summary>The power read-out for a drag of <paramref name="dragLength"/> world units: 15 a unit, at most 100.</summary>
     public static int Power(float dragLength) => Math.Min(Mathf.RoundToInt(PowerPerUnit * dragLength), MaxPower);
 

@@ -1,4 +1,5 @@
 using Throwdown.Engine.Particles;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Duel;
 
@@ -14,16 +15,13 @@ namespace Throwdown.Game.Duel;
 /// hands over at once. Either way the request names the projectile's <see cref="turn"/>, so the
 /// controller passes each turn once whichever trigger comes first.</para>
 /// </summary>
-public class Bullet : Component
+public class Bullet : ThrownWeapon
 {
     public const string HeadPart = "head";
     public const float KnockBack = 20f;                  // impulse along x on the struck part
     public const string EffectSortingLayer = "Players";
     public const int EffectSortingOrder = 100;
     private const float UntimedEffectLife = 1f;          // seconds, for an impact without a particle effect
-
-    /// <summary>Picture of the weapon on the character selection screen.</summary>
-    public Sprite? Image;
 
     /// <summary>Health taken from a struck fighter; twice as much on the head.</summary>
     public int damage = 20;
@@ -107,7 +105,7 @@ public class Bullet : Component
         var fighter = struck.GetComponentInParent<Player>();
         if (fighter is not null)
         {
-            fighter.hp -= struck.name == HeadPart ? 2 * damage : damage;
+            fighter.TakeHit(struck.name == HeadPart ? 2 * damage : damage);
             fighter.PlayHitSound();
             fighter.SetRagdoll(true);
             collision.rigidbody?.AddForce(new Vector2(fighter.PlayerId == 2 ? KnockBack : -KnockBack, 0f), ForceMode2D.Impulse);

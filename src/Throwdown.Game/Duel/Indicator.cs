@@ -1,4 +1,5 @@
 using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Duel;
 
@@ -78,9 +79,10 @@ public sealed class Indicator : Component
             Log.Error($"Indicator panel \"{panel.name}\" has no \"{PortraitElement}\" image among its children: the off-screen icon shows no portrait.");
             return;
         }
-        var characters = GameController.Instance?.Characters ?? Roster.CharacterSelection.characters;
+        var characters = GameController.Instance?.Characters ?? CharacterList.All;
         int id = player?.PlayerId ?? 1;
-        if (characters.Count > 0) image.sprite = characters[MatchSlots.CharacterIndex(id, characters.Count)].CharacterImage;
+        // The face of the look in play, as on the health bar: one fighter, one face.
+        if (characters.Count > 0) image.sprite = MatchSlots.PortraitOf(id, characters);
         if (id != 1)
         {
             var s = portraitElement!.localScale;

@@ -1,5 +1,4 @@
 using Throwdown.Game.Progress;
-using Throwdown.Game.Roster;
 
 namespace Throwdown.Game.Duel;
 
@@ -23,5 +22,5 @@ public sealed class MatchContent
     public GameObject? IndicatorPanel { get; init; }
 
     /// <summary>The game's catalogues: the "Stages" folder, loaded afresh, and the character list of the run.</summary>
-    public static MatchContent FromCatalogues() => new(StageList.Load(), CharacterSelection.characters);
+    public static MatchContent FromCatalogues() => new(StageList.Load(), CharacterList.All);
 }

@@ -37,6 +37,16 @@ public static class MatchSlots
         : AgainstComputer ? ProgressStore.ComputerPrefix
         : ProgressStore.SecondSlotPrefix;
 
+    /// <summary>What fighter <paramref name="playerId"/> wears as <paramref name="character"/>: its slot's saved look, or the computer's.</summary>
+    public static Loadout LoadoutOf(int playerId, Character character) => Loadout.Read(Prefix(playerId), character);
+
+    /// <summary>
+    /// The portrait of fighter <paramref name="playerId"/>, following the look it plays in: the one its
+    /// health bar and its off-screen icon both show. Null for an empty list.
+    /// </summary>
+    public static Sprite? PortraitOf(int playerId, IReadOnlyList<Character> characters) =>
+        CharacterOf(playerId, characters) is { } character ? Dressing.Portrait(character, LoadoutOf(playerId, character)) : null;
+
     /// <summary>The character fighter <paramref name="playerId"/> plays, or null for an empty list.</summary>
     public static Character? CharacterOf(int playerId, IReadOnlyList<Character> characters) =>
         characters.Count == 0 ? null : characters[CharacterIndex(playerId, characters.Count)];

@@ -48,6 +48,9 @@ public sealed partial class Player
         return p.X >= match.MinX && p.X <= match.MaxX && p.Y >= match.MinY;
     }
 
+    /// <summary>Takes <paramref name="damage"/> off the health, which stops at 0: a blow bigger than what is left leaves none, never less.</summary>
+    public void TakeHit(float damage) => hp = Math.Max(0f, hp - damage);
+
     /// <summary>True collapses the body (every part free under physics, the animator off); false freezes it back at rest under the animator.</summary>
     public void SetRagdoll(bool value)
     {
@@ -114,7 +117,7 @@ public sealed partial class Player
             if (PlayerId == 2)
             {
                 var state = GameManager.Instance.Exists() ? GameManager.Instance : null;
-                ProgressStore.Candies += state?.GoldForMatch ?? RewardWithoutState;
+                MatchReward.Pay(state?.GoldForMatch ?? RewardWithoutState);
                 yield return new WaitForSeconds(ResultDelay);
                 menu?.ShowResult(menu.winUI);
             }

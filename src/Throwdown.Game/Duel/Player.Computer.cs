@@ -29,6 +29,7 @@ public sealed partial class Player
         }
         // The first fighter, when the computer plays it too, throws the mirror image: to the right.
         if (ShootPoint is not null) ShootPoint.rotation = PlayerId == 1 ? -(angle + 90f) : angle + 90f;
+        // The computer never turns round, so the hand it has just turned is its aim.
         var thrown = Release(AiThrowImpulse);
         if (thrown is not null) thrown.ai = true;
         PlaySound(throwSound);

@@ -140,17 +140,16 @@ public sealed partial class Player : Component
         var match = GameController.Instance;
         portrait = FindPortrait();
         maxHp = hp;
-        var characters = match.Exists() ? match!.Characters : Roster.CharacterSelection.characters;
+        var characters = match.Exists() ? match!.Characters : CharacterList.All;
         character = MatchSlots.CharacterOf(PlayerId, characters);
         if (!CanBuild(character))
         {
             enabled = false;
             return;
         }
-        string prefix = MatchSlots.Prefix(PlayerId);
         model = Instantiate(character!.CharacterGO!, transform);
         BulletPrefab = character.Weapon!.gameObject;
-        var loadout = Loadout.Read(prefix, character);
+        var loadout = MatchSlots.LoadoutOf(PlayerId, character);
         if (model.GetComponent<CharacterModel>() is { } dressable) Dressing.Dress(dressable, character, loadout);
         else Log.Error($"Fighter model \"{character.CharacterGO!.name}\" of character \"{CharacterRecordPath(character)}\" has no CharacterModel on its root: it cannot be dressed.");
         if (portrait is not null) portrait.sprite = Dressing.Portrait(character, loadout);
@@ -167,7 +166,7 @@ public sealed partial class Player : Component
         groundMask = LayerMask.GetMask("Default");
     }
 
-    private static string CharacterRecordPath(Character c) => $"{Roster.CharacterSelection.CharactersFolder}/{c.name}";
+    private static string CharacterRecordPath(Character c) => $"{CharacterList.CharactersFolder}/{c.name}";
 
     private bool CanBuild(Character? c)
     {
@@ -279,7 +278,7 @@ public sealed partial class Player : Component
             ApplyAim(reading);
         }
         else if (!keyAiming) playerCanvas?.SetActive(false);
-        if (Input.pointerWentUp && canShoot && dragging) Throw(Aim.Steps(Vector2.Distance(startPos, PointerWorld())));
+        if (Input.pointerWentUp && canShoot && dragging) Throw(Aim.Steps(Vector2.Distance(startPos, PointerWorld())), ShownAngle());
         if (Input.pointerWentUp) dragging = false;
     }
 
@@ -304,8 +303,12 @@ public sealed partial class Player : Component
         // The drag the keys stand for: its length gives the power, its direction the elevation towards the opponent.
         aimDragLength = keyPower / Aim.PowerPerUnit;
         ApplyAim(Aim.Read(KeyAngle(keyElevation), aimDragLength, PlayerId));
-        if (throwNow) Throw(Aim.Steps(aimDragLength));
+        if (throwNow) Throw(Aim.Steps(aimDragLength), shownAim.Angle);
     }
+
+    // The direction the read-outs show; a press let go within its own frame has shown none, and
+    // throws from where it was let go (with no drag, so no impulse).
+    private float ShownAngle() => aimShown ? shownAim.Angle : Aim.ThrowAngle(Position2D, PointerWorld());
 
     /// <summary>The throw direction for an elevation above the horizontal, towards the opponent.</summary>
     private float KeyAngle(int elevation)
@@ -345,7 +348,6 @@ public sealed partial class Player : Component
         if (aimShown && reading == shownAim) return;
         aimShown = true;
         shownAim = reading;
-        if (ShootPoint is not null) ShootPoint.rotation = reading.Angle - 90f;
         playerCanvas?.SetActive(true);
         power = reading.Power;
         if (Power is not null) Power.text = reading.PowerText;
@@ -355,6 +357,8 @@ public sealed partial class Player : Component
         var (left, right) = Aim.UpperArms(rot);
         transform.localScale = new Vector3(reading.FacesLeft ? -1f : 1f, scale.Y, scale.Z);
         SetArms(left, Aim.LeftForearm, right, Aim.RightForearm);
+        // After the facing: turning the fighter round mirrors the hand with it.
+        if (ShootPoint is not null) ShootPoint.rotation = reading.Angle - 90f;
         if (Angle is not null) Angle.text = reading.AngleText;
         ShowPreview(reading.PreviewSpeed);
     }
@@ -389,8 +393,12 @@ public sealed partial class Player : Component
         if (rightForearm is not null) rightForearm.localRotation = rightLower;
     }
 
-    /// <summary>A person's throw, with <paramref name="steps"/> impulse steps along the projectile's up.</summary>
-    private void Throw(int steps)
+    /// <summary>
+    /// A person's throw, with <paramref name="steps"/> impulse steps along <paramref name="angle"/>
+    /// (degrees): the aim itself, not the hand, so it holds whichever way the fighter faced when the
+    /// hand was last turned.
+    /// </summary>
+    private void Throw(int steps, float angle)
     {
         if (anim is not null)
         {
@@ -404,13 +412,16 @@ public sealed partial class Player : Component
         aimShown = false;
         Track?.SetActive(false);
         playerCanvas?.SetActive(false);
-        var thrown = Release(throwPower * steps);
+        var thrown = Release(throwPower * steps, Aim.Direction(angle));
         if (thrown is not null) thrown.canUse = true;
         PlaySound(throwSound);
     }
 
-    /// <summary>Lets the projectile go from the hand with an impulse of <paramref name="impulse"/> along its up; both kinds of throw end here.</summary>
-    private Bullet? Release(float impulse)
+    /// <summary>
+    /// Lets the projectile go from the hand with an impulse of <paramref name="impulse"/> along
+    /// <paramref name="along"/>, or, without one, along the projectile's own up; both kinds of throw end here.
+    /// </summary>
+    private Bullet? Release(float impulse, Vector2? along = null)
     {
         if (!bullet.Exists()) return null;
         var t = bullet!.transform;
@@ -420,7 +431,7 @@ public sealed partial class Player : Component
         if (body is not null)
         {
             body.simulated = true;
-            body.AddForce(impulse * t.up, ForceMode2D.Impulse);
+            body.AddForce(impulse * (along ?? t.up), ForceMode2D.Impulse);
         }
         SetLayer(bullet, PlayerId == 1 ? FighterLayer1 : FighterLayer2);
         if (b is not null)

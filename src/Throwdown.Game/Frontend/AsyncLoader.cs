@@ -1,7 +1,6 @@
 using System.Collections;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Progress;
-using Throwdown.Game.Roster;
 
 namespace Throwdown.Game.Frontend;
 
@@ -59,7 +58,7 @@ public sealed class AsyncLoader : Component
             Log.Error($"Loading screen \"{name}\": there is no game state (GameManager), so no match can start.");
             return;
         }
-        var characters = CharacterSelection.characters;
+        var characters = CharacterList.All;
         if (!InList(ProgressStore.FirstCharacterKey, manager!.FirstCharacter, characters.Count)) return;
         if (!manager.AI && !InList(ProgressStore.SecondCharacterKey, manager.SecondCharacter, characters.Count)) return;
         if (!SceneManager.HasScene(MatchScene))
@@ -97,7 +96,7 @@ public sealed class AsyncLoader : Component
     public static void DrawComputerFighter(GameManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        var characters = CharacterSelection.characters;
+        var characters = CharacterList.All;
         if (characters.Count == 0) return;
         manager.AICharacter = GameRandom.Range(0, characters.Count);
         string who = characters[manager.AICharacter].CharacterName;

@@ -1,5 +1,3 @@
-using Throwdown.Game.Duel;
-
 namespace Throwdown.Game.Progress;
 
 /// <summary>
@@ -37,7 +35,7 @@ public sealed class Character : DataRecord
     public GameObject? CharacterGO;
 
     /// <summary>The projectile this character throws; its object is copied for every throw.</summary>
-    public Bullet? Weapon;
+    public ThrownWeapon? Weapon;
 
     public Sprite? Body;
     public Sprite? Hat;

@@ -1,5 +1,3 @@
-using Throwdown.Game.Roster;
-
 namespace Throwdown.Game.Progress;
 
 /// <summary>
@@ -12,7 +10,7 @@ namespace Throwdown.Game.Progress;
 public static class ComputerOpponent
 {
     /// <summary>Draws from the game's character list and wardrobe catalogues.</summary>
-    public static void Draw(GameManager state) => Draw(state, CharacterSelection.characters);
+    public static void Draw(GameManager state) => Draw(state, CharacterList.All);
 
     /// <summary>Draws from <paramref name="characters"/>; nothing is drawn from an empty list.</summary>
     public static void Draw(GameManager state, IReadOnlyList<Character> characters)

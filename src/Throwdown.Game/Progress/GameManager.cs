@@ -1,5 +1,3 @@
-using Throwdown.Game.Roster;
-
 namespace Throwdown.Game.Progress;
 
 /// <summary>
@@ -63,7 +61,7 @@ public sealed class GameManager : Component
     public static GameManager Place()
     {
         var manager = new GameObject(nameof(GameManager)).AddComponent<GameManager>();
-        manager.UnlockedCharacters = FirstUnlocked(CharacterSelection.characters.Count);
+        manager.UnlockedCharacters = FirstUnlocked(CharacterList.All.Count);
         manager.UnlockedWorlds = FirstUnlocked(StageList.Load().Count);
         return manager;
     }
@@ -120,7 +118,7 @@ public sealed class GameManager : Component
     internal static void ResetStaticsForTests()
     {
         Instance = null;
-        CharacterSelection.ForgetCharacters();
+        CharacterList.Forget();
         EquipList.Forget();
         StoredIndex.ForgetReports();
         Frontend.Volumes.ForgetReports();
@@ -129,10 +127,10 @@ public sealed class GameManager : Component
     // The first character of the list is always owned, so a new player has someone to play.
     private static void GiveFirstCharacter()
     {
-        var characters = CharacterSelection.characters;
+        var characters = CharacterList.All;
         if (characters.Count == 0)
         {
-            Log.Error($"No character records in the resource folder \"{CharacterSelection.CharactersFolder}\" (root {Resources.Root}): no first character can be given, and the roster is empty.");
+            Log.Error($"No character records in the resource folder \"{CharacterList.CharactersFolder}\" (root {Resources.Root}): no first character can be given, and the roster is empty.");
             return;
         }
         if (!characters[0].Bought) characters[0].Bought = true;

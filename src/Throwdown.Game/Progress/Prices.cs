@@ -1,5 +1,3 @@
-using Throwdown.Game.Roster;
-
 namespace Throwdown.Game.Progress;
 
 /// <summary>
@@ -13,7 +11,7 @@ public static class Prices
     public static int Of(Character character)
     {
         ArgumentNullException.ThrowIfNull(character);
-        var list = CharacterSelection.characters;
+        var list = CharacterList.All;
         return list.Count > 0 && ReferenceEquals(list[0], character) ? 0 : character.Cost;
     }
 

@@ -1,5 +1,3 @@
-using Throwdown.Game.Roster;
-
 namespace Throwdown.Game.Progress;
 
 /// <summary>
@@ -38,7 +36,7 @@ public static class StoredIndex
     }
 
     /// <summary>A character list index (a slot's stored character, or the computer's).</summary>
-    public static int Character(string key, int value) => Entry(key, value, CharacterSelection.characters.Count);
+    public static int Character(string key, int value) => Entry(key, value, CharacterList.All.Count);
 
     /// <summary>The chosen world ("Stage") as an index into <paramref name="worlds"/>.</summary>
     public static int World(IReadOnlyList<Stage> worlds)

@@ -22,18 +22,8 @@ namespace Throwdown.Game.Roster;
 /// </summary>
 public sealed class CharacterSelection : Component
 {
-    /// <summary>The resource folder of the character records.</summary>
-    public const string CharactersFolder = "Characters";
-
-    private static IReadOnlyList<Character>? _characters;
-
-    /// <summary>
-    /// Every character record of the "Characters" folder, in file-name order; loaded on first use and
-    /// kept for the run, so records added later are not seen and every caller gets the same list.
-    /// </summary>
-    public static IReadOnlyList<Character> characters => _characters ??= Array.AsReadOnly(Resources.LoadAll<Character>(CharactersFolder));
-
-    internal static void ForgetCharacters() => _characters = null;
+    /// <summary>The character list (<see cref="CharacterList.All"/>), which the roster pages show in order.</summary>
+    public static IReadOnlyList<Character> characters => CharacterList.All;
 
     /// <summary>The screen of the menu scene, set when it is created.</summary>
     public static CharacterSelection? Instance { get; private set; }
@@ -171,7 +161,7 @@ public sealed class CharacterSelection : Component
         var c = CurrentCharacter;
         if (c is null)
         {
-            Log.Error($"The character list (resource folder \"{CharactersFolder}\") is empty: there is no character to show.");
+            Log.Error($"The character list (resource folder \"{CharacterList.CharactersFolder}\") is empty: there is no character to show.");
             return;
         }
         int page = CurrentPage;

@@ -35,7 +35,7 @@ public sealed class GameScene : SceneDefinition
 
     private readonly MatchContent? _content;
 
-    /// <summary>The match from the game's content; a fixture match hands in its own (<see cref="FixtureMatch"/>).</summary>
+    /// <summary>The match from the game's content; the tests' fixture match hands in its own.</summary>
     public GameScene(MatchContent? content = null) => _content = content;
 
     public override string Name => SceneName;
@@ -47,7 +47,7 @@ public sealed class GameScene : SceneDefinition
         // --seed N: the same arena, opponent and computer throws on every run, for scripted play.
         if (LaunchOptions.Has(SeedOption)) GameRandom.InitState(LaunchOptions.GetInt(SeedOption, 0));
         var font = Font.Default; // the bundled interface font, set at game set-up
-        var characters = _content?.Characters ?? Roster.CharacterSelection.characters;
+        var characters = _content?.Characters ?? CharacterList.All;
         var state = EnsureGameState(characters);
         bool twoPlayers = !state.AI;
 

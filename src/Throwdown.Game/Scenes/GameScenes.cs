@@ -2,7 +2,7 @@ using Throwdown.Engine.Core;
 
 namespace Throwdown.Game.Scenes;
 
-/// <summary>Every scene of the game, registered with the engine under its name.</summary>
+/// <summary>The three scenes of a player's path, registered with the engine under their names.</summary>
 public static class GameScenes
 {
     /// <summary>The scene the play command opens.</summary>
@@ -12,12 +12,6 @@ public static class GameScenes
     {
         SceneManager.Register(new SplashScene());
         SceneManager.Register(new MenuScene());
-        SceneManager.Register(new PlaygroundScene());
-        SceneManager.Register(new UiGalleryScene());
-        SceneManager.Register(RosterScene.Selection());
-        SceneManager.Register(RosterScene.Wardrobe());
-        SceneManager.Register(new ContentGalleryScene());
-        SceneManager.Register(new ArenaScene());
         SceneManager.Register(new GameScene());
     }
 }

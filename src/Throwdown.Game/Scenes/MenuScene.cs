@@ -42,7 +42,7 @@ public sealed class MenuScene : SceneDefinition
     /// </summary>
     public override IEnumerable<string> Assets =>
         ["sounds/button", "sounds/choose", "sounds/play", "sounds/buy", "sounds/menu_music", EquipList.GlassesFolder, EquipList.HatsFolder,
-         "sprites/ui", Roster.CharacterSelection.CharactersFolder, StageList.StagesFolder];
+         "sprites/ui", CharacterList.CharactersFolder, StageList.StagesFolder];
 
     public override void Build()
     {

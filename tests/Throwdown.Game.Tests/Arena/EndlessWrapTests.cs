@@ -4,7 +4,7 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Physics;
 using Throwdown.Game.Arena;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 using Throwdown.Game.Tests.Content;
 
 namespace Throwdown.Game.Tests.Arena;

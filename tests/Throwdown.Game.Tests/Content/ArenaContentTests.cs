@@ -2,7 +2,7 @@ using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Game.Arena;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 using Throwdown.Game.Tests.Arena;
 
 namespace Throwdown.Game.Tests.Content;

@@ -4,7 +4,7 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 
 namespace Throwdown.Game.Tests.Content;
 

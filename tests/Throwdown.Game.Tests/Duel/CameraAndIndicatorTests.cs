@@ -3,6 +3,7 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Particles;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Tests.Duel;
 
@@ -102,6 +103,35 @@ public class CameraAndIndicatorTests
         Assert.True(Portrait(m.Second).transform.localScale.X < 0f);
         var canvas = EngineObject.FindObjectOfType<Canvas>()!;
         Assert.Contains(canvas.transform.GetChild(0), new[] { IconOf(m.First).Icon!.transform, IconOf(m.Second).Icon!.transform });
+    }
+
+    // Fighter 1 plays Stony (slot "P0C"); fighter 2 plays Splitty, as the second player ("P1C") or the computer ("AIC").
+    public static TheoryData<string, bool, int, string, bool> Looks => new()
+    {
+        { "fighter 1 in its alternate look", false, 1, ProgressStore.FirstSlotPrefix, true },
+        { "the computer in its alternate look", false, 2, ProgressStore.ComputerPrefix, true },
+        { "player 2 in its alternate look", true, 2, ProgressStore.SecondSlotPrefix, true },
+        { "the computer, while the second slot's look is the alternate one", false, 2, ProgressStore.SecondSlotPrefix, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_fighters_icon_shows_the_same_face_as_its_health_bar_in_the_look_it_plays_in(string name, bool twoPlayers, int id, string prefix, bool alternate)
+    {
+        using var m = new Match(twoPlayers, beforeScene: () =>
+        {
+            GameManager.Instance!.AICharacter = 1;
+            ProgressStore.SecondCharacter = 1;
+            ProgressStore.SetLoadout(prefix, id == 1 ? "Stony" : "Splitty", EquipType.Skin, 1);
+        });
+        m.Host.Step();
+        var fighter = m.Fighter(id);
+        var character = m.Fixture.Characters[id - 1];
+        var bar = fighter.HpBar!.transform.parent!.parent!.GetChild(id - 1).GetChild(0).GetComponent<Image>()!;
+        var icon = IconOf(fighter).Icon!.transform.GetChild(0).Find(Indicator.PortraitElement)!.GetComponent<Image>()!;
+
+        Assert.True(ReferenceEquals(alternate ? character.CharacterAlternateImage : character.CharacterImage, bar.sprite), $"{name}: the health bar's portrait");
+        Assert.True(ReferenceEquals(bar.sprite, icon.sprite), $"{name}: the icon shows {icon.sprite?.Name}, the health bar {bar.sprite?.Name}");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Throwdown.Engine.Core;
 using Throwdown.Engine.Physics;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Scenes;
+using Throwdown.Testing;
 
 namespace Throwdown.Game.Tests.Duel;
 

@@ -9,6 +9,7 @@ using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Scenes;
+using Throwdown.Testing;
 
 namespace Throwdown.Game.Tests.Duel;
 
@@ -27,7 +28,7 @@ public sealed class Match : IDisposable
     {
         Host = new HeadlessHost();
         GameSetup.Initialize();
-        Prefs.Open(_store);
+        ProgressStore.Open(_store);
         GameManager.ResetStaticsForTests();
         GameRandom.InitState(seed);
         Fixture = fixture ?? new FixtureMatch();
@@ -137,7 +138,7 @@ public sealed class Match : IDisposable
     public void ReopenStore()
     {
         Prefs.Close();
-        Prefs.Open(_store);
+        ProgressStore.Open(_store);
     }
 
     public IEnumerable<string> Sounds(string clip) => Host.Audio.PlaysOf(clip).Select(p => p.ToString());

@@ -80,6 +80,45 @@ public class MatchEndTests
         Assert.Equal(100, ProgressStore.Candies);
     }
 
+    [Fact]
+    public void A_blow_bigger_than_the_health_left_leaves_0_on_the_fighter_and_its_bar_and_ends_the_match_as_any_other()
+    {
+        using var m = new Match();
+        m.UntilArmed(1);
+        m.Second.hp = 20f;
+        m.PullAndRelease(m.First, 150f, 24f); // onto the head: 40 against the 20 left
+        m.UntilLanded(1);
+        m.Host.Step();
+
+        Assert.Equal(0f, m.Second.hp);
+        Assert.Equal(0f, m.Second.HpBar!.fillAmount);
+        Assert.Same(m.Second, m.Controller.Loser);
+        Assert.True(m.Host.RunUntil(() => m.Pause.winUI!.activeSelf, 6f));
+        var state = m.First.Model!.GetComponent<Engine.Animation.Animator>()!.GetCurrentStateInfo();
+        Assert.StartsWith(Player.WinStatePrefix, state.name);
+        Assert.Equal(100, ProgressStore.Candies);
+    }
+
+    public static TheoryData<string, int, int> FullPurses => new()
+    {
+        { "a balance the reward just fills", int.MaxValue - 100, int.MaxValue },
+        { "a balance the reward would carry past the largest", int.MaxValue - 1, int.MaxValue },
+        { "the largest balance", int.MaxValue, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullPurses))]
+    public void The_win_reward_stops_at_the_largest_balance_instead_of_wrapping_round(string name, int before, int after)
+    {
+        using var m = new Match(beforeScene: () => ProgressStore.Candies = before);
+        m.UntilArmed(1);
+        m.Second.hp = 0f;
+        Assert.True(m.Host.RunUntil(() => m.Pause.winUI!.activeSelf, 6f), name);
+        Assert.True(after == ProgressStore.Candies, $"{name}: {ProgressStore.Candies}");
+        m.ReopenStore();
+        Assert.True(after == ProgressStore.Candies, $"{name}: stored {ProgressStore.Candies}");
+    }
+
     /// <summary>A stand-in for the front end's menu scene.</summary>
     private sealed class MenuStandIn : Engine.Core.SceneDefinition
     {

@@ -7,7 +7,7 @@ using Throwdown.Engine.Storage;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
-using Throwdown.Game.Scenes;
+using Throwdown.Game.Showcase;
 using Throwdown.Game.Tests.Progress;
 
 namespace Throwdown.Game.Tests.Roster;
