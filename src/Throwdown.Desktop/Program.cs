@@ -1,6 +1,7 @@
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Storage;
 using Throwdown.Game;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Scenes;
 
 namespace Throwdown.Desktop;
@@ -72,7 +73,7 @@ public static class Program
     /// PROGRESS STORE: the store is opened at start-up, once, before the first scene is built, in
     /// <paramref name="dataDir"/> (from --data-dir) or, when that is null, in the user's data folder.
     /// </summary>
-    private static void OpenStore(string? dataDir) => Prefs.Open(dataDir ?? Prefs.DefaultDirectory());
+    private static void OpenStore(string? dataDir) => ProgressStore.Open(dataDir ?? Prefs.DefaultDirectory());
 
     private static int BadOptions(string message)
     {

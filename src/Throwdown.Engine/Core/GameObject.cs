@@ -21,9 +21,6 @@ public sealed class GameObject : EngineObject
 
     internal bool KeepAcrossLoads;
 
-    /// <summary>Bumped whenever a component that hears collisions joins or leaves any object: physics then asks afresh who listens.</summary>
-    internal static int CollisionHooksVersion { get; private set; }
-
     public Transform transform { get; }
 
     public GameObject(string name = "GameObject") : this(name, GameRuntime.Require().Scene) { }
@@ -123,7 +120,7 @@ public sealed class GameObject : EngineObject
             throw new ArgumentException($"\"{name}\" already has its transform; an object has exactly one.", nameof(component));
         component.Attach(this);
         ComponentList.Add(component);
-        if (component.Hooks.Collision) CollisionHooksVersion++;
+        if (component.Hooks.Collision) OwnerScene?.Runtime.Physics.CollisionListenersChanged();
         component.OnAttachedInternal();
         if (OwnerScene is not null) OwnerScene.Runtime.Lifecycle.OnComponentAdded(component);
         return component;
@@ -131,7 +128,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentInternal(Component component)
     {
-        if (ComponentList.Remove(component) && component.Hooks.Collision) CollisionHooksVersion++;
+        if (ComponentList.Remove(component) && component.Hooks.Collision) OwnerScene?.Runtime.Physics.CollisionListenersChanged();
     }
 
     public T? GetComponent<T>() where T : class

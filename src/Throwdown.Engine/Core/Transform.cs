@@ -35,18 +35,8 @@ public sealed class Transform : Component
     /// <summary>Bumped with <see cref="Version"/> when the change may reshape the world frame beyond a move and a turn: a scale of this transform or an ancestor, or a new parent.</summary>
     internal int ShapeVersion { get; private set; }
 
-    /// <summary>Bumped on every change of any transform's <see cref="ShapeVersion"/>, in any scene.</summary>
-    internal static int ShapeChanges { get; private set; }
-
-    /// <summary>How many bodies and colliders of a physics world sit on this transform (the physics world counts them).</summary>
-    internal int PhysicsUsers;
-
-    /// <summary>
-    /// Bumped on every change of a transform that a body or collider sits on, in any scene: while it
-    /// stands still, the physics world has nothing to follow, however much the camera and the
-    /// interface move.
-    /// </summary>
-    internal static int PhysicsChanges { get; private set; }
+    /// <summary>The physics world's sync while a body or collider of that world sits on this transform: it hears of every change here and above.</summary>
+    internal Physics.TransformSync? PhysicsSync;
 
     private int _evenScalesAt = -1; // the ShapeVersion _evenScales was read at
     private bool _evenScales;
@@ -348,21 +338,16 @@ public sealed class Transform : Component
         return r < 0 ? r + 360f : r;
     }
 
-    private void Touch(bool shape = false)
-    {
-        if (shape) ShapeChanges++;
-        MarkDirty(shape);
-    }
-
     internal override void OnCopiedInternal(Component source) => Touch(shape: true);
 
-    private void MarkDirty(bool shape)
+    /// <summary>Marks this transform and everything below it changed.</summary>
+    private void Touch(bool shape = false)
     {
         _dirty = true;
         Version++;
-        if (PhysicsUsers > 0) PhysicsChanges++;
         if (shape) ShapeVersion++;
-        foreach (var child in ChildList) child.MarkDirty(shape);
+        PhysicsSync?.Note(shape);
+        foreach (var child in ChildList) child.Touch(shape);
     }
 
     /// <summary>

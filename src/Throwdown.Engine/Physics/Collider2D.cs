@@ -29,6 +29,13 @@ public abstract class Collider2D : Component
     /// <summary>Stable identity for pair bookkeeping.</summary>
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 
+    /// <summary>One key for the pair of two colliders, whichever comes first.</summary>
+    internal static long PairKey(Collider2D a, Collider2D b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
     [SerializeField] private bool _isTrigger;
     [SerializeField] private Vector2 _offset;      // local units
     [SerializeField] private float _friction = 0.4f;
@@ -78,7 +85,10 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for a fixed part of the world.</summary>
-    public Rigidbody2D? attachedRigidbody => Scene is not null ? Attached : PhysicsScene.FindBodyAbove(transform);
+    public Rigidbody2D? attachedRigidbody => Scene is not null ? Attached : ColliderAttachments.FindBodyAbove(transform);
+
+    /// <summary>The rigid body's object when it is not this collider's own (a collider on a child of a body): it hears this collider's events too.</summary>
+    internal GameObject? BodyObject => Attached is { } rb && rb.gameObject != gameObject ? rb.gameObject : null;
 
     /// <summary>The world box around the shape (zero size at the object's position when it has no shape).</summary>
     public Bounds bounds

@@ -93,6 +93,39 @@ public class RaycastTests
         Assert.True(Hits(10.8f));
     }
 
+    public static TheoryData<string> PartsLeavingAnObject => new()
+    {
+        "a body with two colliders loses one",
+        "two fixed colliders on one object lose one",
+        "a fixed collider is switched off and on again",
+    };
+
+    [Theory]
+    [MemberData(nameof(PartsLeavingAnObject))]
+    public void A_collider_follows_its_moved_object_after_another_part_there_left_the_world(string @case)
+    {
+        using var world = new PhysicsWorld();
+        var thing = new GameObject("thing");
+        var box = thing.AddComponent<BoxCollider2D>(); // x -0.5 to 0.5
+        var circle = thing.AddComponent<CircleCollider2D>();
+        circle.radius = 0.5f;
+        if (@case.StartsWith("a body")) thing.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        world.Seconds(0.02f);
+
+        if (@case.Contains("on again"))
+        {
+            circle.enabled = false;
+            box.enabled = false;
+            box.enabled = true;
+        }
+        else box.enabled = false;
+        thing.transform.position = new Vector3(10, 0, 0);
+
+        bool Hits(float x) => Physics2D.Raycast(new Vector2(x, 3), -Vector2.UnitY, 10f).collider?.gameObject == thing;
+        Assert.False(Hits(0f), @case);
+        Assert.True(Hits(10f), @case);
+    }
+
     public static TheoryData<string, Vector3, float, float> TurnedParts => new()
     {
         // case, the holder's scale, the part's turn (degrees), the part's half height after it

@@ -27,7 +27,7 @@ public sealed class CommittedContent : IDisposable
         Resources.Root = RepoFiles.Resources;
         ProjectData.Load(Path.Combine(RepoFiles.Root, "content", "project.json"));
         Fonts.SetDefaultFromContent(GameSetup.InterfaceFont);
-        Prefs.Open(_store);
+        ProgressStore.Open(_store);
         GameManager.ResetStaticsForTests();
     }
 

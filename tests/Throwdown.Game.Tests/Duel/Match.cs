@@ -28,7 +28,7 @@ public sealed class Match : IDisposable
     {
         Host = new HeadlessHost();
         GameSetup.Initialize();
-        Prefs.Open(_store);
+        ProgressStore.Open(_store);
         GameManager.ResetStaticsForTests();
         GameRandom.InitState(seed);
         Fixture = fixture ?? new FixtureMatch();
@@ -138,7 +138,7 @@ public sealed class Match : IDisposable
     public void ReopenStore()
     {
         Prefs.Close();
-        Prefs.Open(_store);
+        ProgressStore.Open(_store);
     }
 
     public IEnumerable<string> Sounds(string clip) => Host.Audio.PlaysOf(clip).Select(p => p.ToString());

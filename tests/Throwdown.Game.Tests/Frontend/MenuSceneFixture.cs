@@ -29,7 +29,7 @@ public sealed class MenuSceneFixture : IDisposable
         Log = Engine.Core.Log.Capture();
         Resources.Root = Resources.DefaultRoot;
         GameManager.ResetStaticsForTests();
-        Prefs.Open(StoreFolder);
+        ProgressStore.Open(StoreFolder);
         Host = new HeadlessHost(width, height, frameTime);
         GameSetup.Initialize();
     }

@@ -25,7 +25,7 @@ public sealed class ProgressFixture : IDisposable
         Resources.Root = Root;
         ContentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
         ProjectSettings.Current = new ProjectSettings();
-        Prefs.Open(StoreFolder);
+        ProgressStore.Open(StoreFolder);
         GameManager.ResetStaticsForTests();
     }
 
@@ -69,7 +69,7 @@ public sealed class ProgressFixture : IDisposable
     public void ReopenStore()
     {
         Prefs.Close();
-        Prefs.Open(StoreFolder);
+        ProgressStore.Open(StoreFolder);
     }
 
     public void Dispose()
