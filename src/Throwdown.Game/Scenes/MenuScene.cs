@@ -216,6 +216,7 @@ public sealed class MenuScene : SceneDefinition
         var buy = Picture(info, "Buy", Art("buy"), Bottom, new Vector2(0, 125), new Vector2(400, 150), catches: true);
         buy.preserveAspect = true;
         s.BuyButton = buy.gameObject.AddComponent<Button>();
+        ShortOfCandies.Attach(buy.rectTransform, null, 560f);
         s.Buy = Art("buy");
         s.BuyLocked = Art("buy_locked");
         // The price sits on the face's right, beside the candy.
