@@ -18,6 +18,9 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("throwdown-input-window-").FullName;
 
+    // Pictures of a failed wait are kept here, outside the test's own folder, to be looked at.
+    private static readonly string Kept = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "throwdown-window-failures")).FullName;
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static bool IsGreen((int R, int G, int B) p) => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 40;
@@ -26,7 +29,7 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
     private LiveGame Gallery()
     {
         var game = LiveGame.Start("--scene", "UiGallery", "--data-dir", Path.Combine(_dir, "data"));
-        game.WaitFor("the gallery's Play button", p => p.Count(PlayX - 60, PlayY - 15, 120, 30, IsGreen) > 2000, saveAs: Path.Combine(_dir, "gallery.ppm"));
+        game.WaitFor("the gallery's Play button", p => p.Count(PlayX - 60, PlayY - 15, 120, 30, IsGreen) > 2000, saveAs: Path.Combine(Kept, "gallery.ppm"));
         return game;
     }
 
@@ -52,10 +55,10 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
         using var game = Gallery();
         // Three presses and releases 30 ms apart: all six fall within 100 ms, several in one frame.
         game.Drive("mousemove", "--window", "%w", $"{PlayX}", $"{PlayY}", "click", "--repeat", "3", "--delay", "30", "1");
-        game.WaitFor("\"Clicked 3 times\"", p => LabelDifferences(p, three) < 10, saveAs: Path.Combine(_dir, "three.ppm"));
+        game.WaitFor("\"Clicked 3 times\"", p => LabelDifferences(p, three) < 10, saveAs: Path.Combine(Kept, "three.ppm"));
 
         game.Tap("space");
-        game.WaitFor("\"Clicked 4 times\" after Space", p => LabelDifferences(p, four) < 10, saveAs: Path.Combine(_dir, "four.ppm"));
+        game.WaitFor("\"Clicked 4 times\" after Space", p => LabelDifferences(p, four) < 10, saveAs: Path.Combine(Kept, "four.ppm"));
         output.WriteLine(game.Log);
     }
 
@@ -75,7 +78,7 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
             Thread.Sleep(30);
         }
         // Still held: the knob has followed and the bar is empty right of it.
-        game.WaitFor("the bar following the held drag", p => IsTrack(p[x, TrackY]) && IsGreen(p[120, TrackY]), saveAs: Path.Combine(_dir, "held.ppm"));
+        game.WaitFor("the bar following the held drag", p => IsTrack(p[x, TrackY]) && IsGreen(p[120, TrackY]), saveAs: Path.Combine(Kept, "held.ppm"));
         game.Drive("mouseup", "1");
         Thread.Sleep(300);
         var after = game.Picture();
@@ -89,12 +92,12 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
     private static bool IsShirt((int R, int G, int B) p) => p.R > 220 && p.G is >= 110 and <= 175 && p.B < 90;
     private static bool IsPanel((int R, int G, int B) p) => p.R is > 40 and < 110 && p.G is > 40 and < 110 && p.B is > 55 and < 130 && Math.Abs(p.R - p.G) < 20;
 
-    /// <summary>Mean x of the shirt's pixels below the HUD, or NaN when none shows.</summary>
+    /// <summary>Mean x of the shirt's pixels below the HUD and left of the other fighter's icon, or NaN when none shows.</summary>
     private static double ShirtX(WindowPicture p)
     {
         long sum = 0, n = 0;
         for (int y = 300; y < p.Height; y += 2)
-            for (int x = 0; x < p.Width; x += 2)
+            for (int x = 0; x < 1100; x += 2)
                 if (IsShirt(p[x, y])) { sum += x; n++; }
         return n > 40 ? (double)sum / n : double.NaN;
     }
@@ -115,14 +118,13 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
         Needs.Xdotool();
         Needs.Characters();
         using var game = LiveGame.Start("--scene", "Game", "--data-dir", Path.Combine(_dir, "data"));
-        // The turn is armed once the camera has come to rest on the first fighter.
-        WindowPicture? before = null;
+        // The turn is armed once the camera has come to rest on the first fighter (it still breathes).
+        var seen = new List<double>();
         game.WaitFor("the camera at rest on the first fighter", p =>
         {
-            bool resting = before is not null && Math.Abs(ShirtX(p) - FighterX) < 30 && p.Differences(before, 560, 440, 160, 160) == 0;
-            before = p;
-            return resting;
-        }, TimeSpan.FromSeconds(60), Path.Combine(_dir, "match-start.ppm"));
+            seen.Add(ShirtX(p));
+            return seen.Count >= 4 && seen.TakeLast(4).All(x => Math.Abs(x - FighterX) < 30 && Math.Abs(x - seen[^1]) < 3);
+        }, TimeSpan.FromSeconds(60), Path.Combine(Kept, "match-start.ppm"));
         Thread.Sleep(500);
 
         // Press on the fighter and pull down and to the left, holding.
@@ -133,7 +135,7 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
             game.MoveTo(x, y);
             Thread.Sleep(40);
         }
-        var weak = game.WaitFor("the read-out while the drag is held", p => PanelCorner(p) is not null, saveAs: Path.Combine(_dir, "aim-weak.ppm"));
+        var weak = game.WaitFor("the read-out while the drag is held", p => PanelCorner(p) is not null, saveAs: Path.Combine(Kept, "aim-weak.ppm"));
         foreach (var (x, y) in new[] { (598, 560), (583, 570), (563, 585) })
         {
             game.MoveTo(x, y);
@@ -150,13 +152,13 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
                 for (int x = 20; x < 200; x++)
                     if (IsWhite(p[px + x, py + y]) != IsWhite(weak[wx + x, wy + y])) changed++;
             return changed > 60;
-        }, saveAs: Path.Combine(_dir, "aim-strong.ppm"));
+        }, saveAs: Path.Combine(Kept, "aim-strong.ppm"));
 
         // The release throws up and to the right: the read-out goes and the camera leaves the fighter
         // to follow the throw rightwards, so the fighter slides left in the view.
         game.Drive("mouseup", "1");
         game.WaitFor("the camera following the throw", p => PanelCorner(p) is null && ShirtX(p) < FighterX - 120,
-            TimeSpan.FromSeconds(10), Path.Combine(_dir, "thrown.ppm"));
+            TimeSpan.FromSeconds(10), Path.Combine(Kept, "thrown.ppm"));
     }
 
     private static bool IsWhite((int R, int G, int B) p) => p.R > 220 && p.G > 220 && p.B > 220;
