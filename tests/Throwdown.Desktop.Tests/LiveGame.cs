@@ -82,13 +82,44 @@ internal sealed class LiveGame : IDisposable
         do
         {
             if (_process.HasExited) Assert.Fail($"The game ended (exit code {_process.ExitCode}) while waiting for {what}.\n{Log}");
-            picture = Picture();
+            try { picture = Picture(); }
+            catch (InvalidOperationException) when (WaitForExit(TimeSpan.FromSeconds(2)))
+            {
+                Assert.Fail($"The game ended (exit code {_process.ExitCode}) while waiting for {what}.\n{Log}");
+                throw;
+            }
             if (shows(picture)) return picture;
             Thread.Sleep(50);
         } while (DateTime.UtcNow < until);
         if (saveAs is not null) picture.Save(saveAs);
         Assert.Fail($"The window never showed {what}{(saveAs is null ? "" : $" (last picture: {saveAs})")}.\n{Log}");
         return picture;
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="shows"/> holds and the pixel at (<paramref name="x"/>, <paramref name="y"/>)
+    /// has kept its colour over three pictures: a panel has finished fading in and takes clicks.
+    /// </summary>
+    public WindowPicture WaitForSettled(string what, int x, int y, Func<WindowPicture, bool> shows, string? saveAs = null)
+    {
+        var colours = new List<(int, int, int)>();
+        return WaitFor(what, p =>
+        {
+            if (!shows(p)) { colours.Clear(); return false; }
+            colours.Add(p[x, y]);
+            return colours.Count >= 3 && colours.TakeLast(3).Distinct().Count() == 1;
+        }, saveAs: saveAs);
+    }
+
+    /// <summary>Waits until the game has said <paramref name="text"/> in its log.</summary>
+    public void WaitForLog(string text, TimeSpan? limit = null)
+    {
+        var until = DateTime.UtcNow + (limit ?? TimeSpan.FromSeconds(30));
+        while (!Log.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || DateTime.UtcNow > until) Assert.Fail($"The game never said \"{text}\".\n{Log}");
+            Thread.Sleep(50);
+        }
     }
 
     /// <summary>Waits for the game to end by itself; false if it did not within <paramref name="limit"/>.</summary>

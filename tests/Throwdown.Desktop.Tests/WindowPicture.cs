@@ -64,14 +64,16 @@ internal sealed class WindowPicture
 
     public static WindowPicture Take(ulong window)
     {
+        X.IgnoreErrors();
         IntPtr display = X.XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
         try
         {
-            if (X.XGetGeometry(display, window, out _, out _, out _, out uint w, out uint h, out _, out _) == 0)
-                throw new InvalidOperationException($"window {window} has no geometry");
+            X.Failed = false;
+            if (X.XGetGeometry(display, window, out _, out _, out _, out uint w, out uint h, out _, out _) == 0 || X.Failed)
+                throw new InvalidOperationException($"window {window} is gone");
             IntPtr image = X.XGetImage(display, window, 0, 0, w, h, ulong.MaxValue, 2 /* ZPixmap */);
-            if (image == IntPtr.Zero) throw new InvalidOperationException($"window {window} could not be read");
+            if (image == IntPtr.Zero || X.Failed) throw new InvalidOperationException($"window {window} could not be read");
             try
             {
                 // XImage: int width, height, xoffset, format; char* data; int byte_order, bitmap_unit,
@@ -102,6 +104,22 @@ internal sealed class WindowPicture
     private static class X
     {
         private const string Lib = "libX11.so.6";
+
+        // Xlib's own handler ends the process on any error, such as asking after a window that has
+        // just closed; this one only notes it, and the call that failed says so.
+        private delegate int ErrorHandler(IntPtr display, IntPtr error);
+        private static readonly ErrorHandler Handler = (_, _) => { Failed = true; return 0; };
+        private static bool _installed;
+        public static volatile bool Failed;
+
+        public static void IgnoreErrors()
+        {
+            if (_installed) return;
+            _installed = true;
+            XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(Handler));
+        }
+
+        [DllImport(Lib)] private static extern IntPtr XSetErrorHandler(IntPtr handler);
         [DllImport(Lib)] public static extern IntPtr XOpenDisplay(IntPtr name);
         [DllImport(Lib)] public static extern int XCloseDisplay(IntPtr display);
         [DllImport(Lib)]
