@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Throwdown.Engine.UI;
 
@@ -8,7 +9,8 @@ namespace Throwdown.Engine.UI;
 /// (FontStashSharp rasterises them into its atlas the first time it draws them), so what is
 /// measured here is what appears on screen. Sizes are in screen pixels (a size is about one line height).
 /// Stroked glyphs are drawn as widened white silhouettes, for outlines of any colour (see
-/// <see cref="UiRenderList"/> on text runs).
+/// <see cref="UiRenderList"/> on text runs). Digits are spaced evenly whatever the font's own figures
+/// (<see cref="EvenDigitSpacing"/>), so numbers read as one word.
 /// </summary>
 public sealed class Font
 {
@@ -47,7 +49,14 @@ public sealed class Font
         // so the table directory is checked here first.
         if (CheckTables(bytes) is { } problem)
             throw new FontLoadException($"Font file \"{name}\" is not a usable TrueType font ({problem}).", null);
-        var system = new FontSystem(new FontSystemSettings { GlyphRenderer = RenderGlyph });
+        var settings = new FontSystemSettings { GlyphRenderer = RenderGlyph };
+        settings.FontLoader = new EvenDigitSpacing(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = settings.KernelWidth,
+            KernelHeight = settings.KernelHeight,
+            UseOldRasterizer = settings.StbTrueTypeUseOldRasterizer,
+        });
+        var system = new FontSystem(settings);
         try
         {
             system.AddFont(bytes);

@@ -123,6 +123,9 @@ public sealed partial class Player : Component
     /// <summary>The computer's aiming angle, degrees: its throw goes along <c>angle</c> + 90.</summary>
     public float AiAngle { get => angle; set => angle = value; }
 
+    /// <summary>Throws this fighter has made in the match.</summary>
+    public int Throws { get; private set; }
+
     /// <summary>Health at the start of the match.</summary>
     public float MaxHp => maxHp;
 
@@ -424,6 +427,7 @@ public sealed partial class Player : Component
     private Bullet? Release(float impulse, Vector2? along = null)
     {
         if (!bullet.Exists()) return null;
+        Throws++;
         var t = bullet!.transform;
         t.SetParent(null, true);
         var b = bullet.GetComponent<Bullet>();
