@@ -4,9 +4,10 @@ using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Physics;
-using Throwdown.Game.Showcase;
 using Throwdown.Game;
 using Throwdown.Game.Arena;
+using Throwdown.Game.Progress;
+using Throwdown.Game.Showcase;
 
 namespace Throwdown.Bench;
 
@@ -57,7 +58,7 @@ internal static class TerrainCreationFigure
     {
         (int Width, int Height, string Source) best = (ArenaScene.BuiltInMaxWidth, ArenaScene.BuiltInHeight, "no authored generator; the Arena scene's built-in arena");
         long area = 0;
-        for (int world = 0; world < ArenaWorlds.Count; world++)
+        for (int world = 0; world < WorldThemes.WorldCount; world++)
             foreach (var template in Resources.LoadAll<GameObject>($"Arenas/{world}"))
                 foreach (var g in template.GetComponentsInChildren<MapGenerator>(includeInactive: true))
                     if ((long)g.MaxWidth * g.Height > area)

@@ -47,8 +47,8 @@ public class ArenaScreenshotTests(ITestOutputHelper output) : IDisposable
         // The left half of the bottom row lies in the terrain: its mean colour is nearest its own theme's fill.
         var bottom = Enumerable.Range(0, 32).Select(i => Pixel(image, 64 + i * (image.Width / 2 - 128) / 32, image.Height - 4)).ToList();
         var mean = Mean(bottom);
-        var fills = ArenaWorlds.Themes.ToDictionary(t => t, FillColour);
-        string own = ArenaWorlds.ThemeOf(world);
+        var fills = WorldThemes.Themes.ToDictionary(t => t, FillColour);
+        string own = WorldThemes.ThemeOf(world);
         string nearest = fills.MinBy(f => Distance(f.Value, mean)).Key;
         Assert.True(nearest == own, $"the ground's mean colour {mean} is nearest the {nearest} fill {fills[nearest]}, not the {own} fill {fills[own]}");
 

@@ -80,7 +80,8 @@ public static class Ui
         o.Png("ui/tab_off", 176, 128, c => Tab(c, false), SpriteMeta.Sliced(48, 24, 48, 48));
 
         o.Png("ui/hp_back", 400, 64, HpBack, SpriteMeta.Sliced(32));
-        o.Png("ui/hp_fill", 376, 40, HpFill);
+        // As wide as the bar it fills (456 × 40 in the health bars), so it is never stretched.
+        o.Png("ui/hp_fill", HpFillWidth, 40, HpFill);
         o.Png("ui/portrait_ring", 176, 176, c =>
         {
             using var ring = Circle(88, 88, 80);
@@ -392,6 +393,8 @@ public static class Ui
         Toon(c, shape, color, Ol, 0);
     }
 
+    const int HpFillWidth = 456;
+
     static void HpBack(SKCanvas c)
     {
         using var r = Round(4, 4, 396, 60, 28);
@@ -402,10 +405,10 @@ public static class Ui
 
     static void HpFill(SKCanvas c)
     {
-        using var r = Round(0, 0, 376, 40, 20);
+        using var r = Round(0, 0, HpFillWidth, 40, 20);
         using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 40), new[] { Hex(0x8EE86A), Hex(0x4CB83C) }, null, SKShaderTileMode.Clamp);
         using (var p = new SKPaint { Shader = shader, IsAntialias = true }) c.DrawPath(r, p);
-        using var hi = Round(12, 6, 364, 14, 4);
+        using var hi = Round(12, 6, HpFillWidth - 12, 14, 4);
         FillPath(c, hi, Alpha(White, 0.45f));
     }
 

@@ -115,7 +115,7 @@ public sealed partial class Player
             if (PlayerId == 2)
             {
                 var state = GameManager.Instance.Exists() ? GameManager.Instance : null;
-                MatchReward.Pay(state?.GoldForMatch ?? RewardWithoutState);
+                Wallet.Earn(state?.GoldForMatch ?? RewardWithoutState);
                 yield return new WaitForSeconds(ResultDelay);
                 menu?.ShowResult(menu.winUI);
             }
