@@ -75,16 +75,21 @@ public static class Program
             // Nothing ran yet: no progress to keep, nothing to report but what failed.
             return Say($"the window could not be opened: {Unwrap(e).Message}", HostCommandLine.Failure);
         }
+        catch (Exception e) when (Unwrap(e) is StartupFailure failure)
+        {
+            Console.Error.WriteLine($"Throwdown cannot start: {failure.Message}");
+            return HostCommandLine.Failure;
+        }
         catch (Exception e)
         {
             return CrashReport.Write(Unwrap(e), dataFolder, Console.Error);
         }
         finally
         {
-            // Never leave the store under a thread still opening it. After a failure it is left as
-            // the last frame flushed it: the frame that failed may have been half-way through a change.
-            try { preparing.Wait(); }
-            catch (AggregateException) when (!ended) { }
+            // Never leave the store under a thread still opening it (its failure is told above). After a
+            // failure the store is left as the last frame flushed it: that frame may have been half-way
+            // through a change.
+            preparing.ContinueWith(_ => { }).Wait();
             if (ended) Prefs.Close();
         }
     }
