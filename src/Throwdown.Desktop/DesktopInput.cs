@@ -85,7 +85,8 @@ internal sealed unsafe class DesktopInput : IDisposable
         return 1;
     }
 
-    private void Take(IntPtr sdlEvent)
+    /// <summary>Takes one event as the watch does (the bench feeds it events it made).</summary>
+    internal void Take(IntPtr sdlEvent)
     {
         var common = (Sdl.CommonEvent*)sdlEvent;
         switch (common->Type)
