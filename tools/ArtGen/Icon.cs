@@ -8,7 +8,8 @@ namespace Throwdown.Tools.ArtGen;
 /// menu's sky over a green hill, and a lit bomb at the top of the dotted aiming arc. Each size is drawn
 /// for itself rather than shrunk from the largest, so small icons keep a bold outline, a larger bomb,
 /// and drop what would blur (the arc below 48 px, the shine below 32 px).
-/// The window shows icon_128 (see the desktop host's WindowIcon); packaging/linux/install.sh installs them all.
+/// The window shows the 128 px one (embedded in the game as window.bmp); packaging/linux/install.sh
+/// installs them all.
 /// </summary>
 public static class Icon
 {
@@ -19,9 +20,49 @@ public static class Icon
     static readonly SKColor BombBody = Hex(0x3A3A4E), BombShade = Hex(0x24232F), BombCap = Hex(0x6E6E86);
     static readonly SKColor Fuse = Hex(0xC9A477), Spark = Hex(0xFFD23F), SparkCore = Hex(0xFF7A1A);
 
+    /// <summary>The size the window itself shows, also written as sprites/icon/window.bmp.</summary>
+    public const int WindowSize = 128;
+
     public static void Draw(ArtOutput o)
     {
-        foreach (var size in Sizes) o.Png($"icon/icon_{size}", size, size, c => DrawAt(c, size));
+        foreach (var size in Sizes)
+        {
+            using var bitmap = Render(size, size, c => DrawAt(c, size));
+            o.Png($"icon/icon_{size}", bitmap);
+            if (size == WindowSize) WriteBmp(o, $"{ArtOutput.SpritesFolder}/icon/window.bmp", bitmap);
+        }
+    }
+
+    /// <summary>
+    /// The window icon as MonoGame takes it: a BMP embedded in the game's executable (it reads no PNG
+    /// there), 32 bits with straight alpha in a version 4 header, rows bottom-up.
+    /// </summary>
+    static void WriteBmp(ArtOutput o, string rel, SKBitmap bitmap)
+    {
+        if (!o.Files.Add(rel)) throw new InvalidOperationException($"ArtGen: {rel} is written twice.");
+        int w = bitmap.Width, h = bitmap.Height, headers = 14 + 108, pixels = w * h * 4;
+        using var straight = new SKBitmap(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Unpremul));
+        using (var from = bitmap.PeekPixels())
+        using (var to = straight.PeekPixels())
+        {
+            if (!from.ReadPixels(to)) throw new InvalidOperationException($"ArtGen: could not read the pixels for {rel}.");
+        }
+        var bgra = straight.Bytes;
+        using var file = new MemoryStream(headers + pixels);
+        using (var bw = new BinaryWriter(file, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            bw.Write((byte)'B'); bw.Write((byte)'M'); bw.Write(headers + pixels); bw.Write(0); bw.Write(headers);
+            bw.Write(108); bw.Write(w); bw.Write(h); bw.Write((short)1); bw.Write((short)32);
+            bw.Write(3); bw.Write(pixels); bw.Write(2835); bw.Write(2835); bw.Write(0); bw.Write(0); // BI_BITFIELDS, 72 dpi
+            bw.Write(0x00FF0000); bw.Write(0x0000FF00); bw.Write(0x000000FF); unchecked { bw.Write((int)0xFF000000); }
+            bw.Write(0x73524742); // 'sRGB'
+            bw.Write(new byte[36 + 12]); // colour endpoints and gamma, unused with sRGB
+            for (var y = h - 1; y >= 0; y--) bw.Write(bgra, y * w * 4, w * 4);
+        }
+        var full = o.FullPath(rel);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var bytes = file.ToArray();
+        if (!File.Exists(full) || !File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(full, bytes);
     }
 
     static void DrawAt(SKCanvas c, int size)
