@@ -1,6 +1,13 @@
+using Microsoft.Xna.Framework;
+using Throwdown.Engine.Animation;
+using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
+using Throwdown.Engine.Mathematics;
+using Throwdown.Engine.Physics;
+using Throwdown.Game.Duel;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
+using Throwdown.Game.Tests.Duel;
 
 namespace Throwdown.Game.Tests.Content;
 
@@ -40,6 +47,68 @@ public class FighterArtTests
             if (OpaqueEdges(sprite!) is { Length: > 0 } edges) cut.Add($"{what} ({sprite!.Name}): {edges}");
         }
         Assert.True(cut.Count == 0, $"cut off at the picture's edge:\n{string.Join("\n", cut)}");
+    }
+
+    /// <summary>
+    /// The head is drawn in the body's picture, while the face, the hair and whatever the fighter wears
+    /// are pictures of their own under the "head" part: they keep their place on the drawn head in every
+    /// win pose of a real match's winner, and when a hit knocks the body down.
+    /// </summary>
+    [Fact]
+    public void Hats_and_glasses_stay_on_the_head_in_the_win_poses_and_the_fall()
+    {
+        using var m = new Match(gameContent: true, beforeScene: () =>
+        {
+            ProgressStore.FirstCharacter = 0;
+            ProgressStore.SetLoadout(LoadoutKeys.FirstSlotPrefix, "Bob", EquipType.Hats, 0);
+            ProgressStore.SetLoadout(LoadoutKeys.FirstSlotPrefix, "Bob", EquipType.Glasses, 1);
+        });
+        m.UntilArmed(1);
+        var model = m.First.Model!.GetComponent<CharacterModel>()!;
+        Assert.Same(EquipList.Hats[0].sprite, model.Hat!.sprite);
+        var worn = new[] { model.Hat, model.Eyes!, model.Mouth! };
+        var rest = worn.Select(r => OnBody(model, r)).ToArray();
+        var faults = new List<string>();
+        void Check(string when)
+        {
+            for (int i = 0; i < worn.Length; i++)
+            {
+                var (at, turn) = OnBody(model, worn[i]);
+                float slid = Vector2.Distance(at, rest[i].At), turned = MathF.Abs(Mathf.DeltaAngle(turn, rest[i].Turn));
+                if (slid > 0.01f || turned > 1f) faults.Add($"{when}: {worn[i].name} slid {slid:0.000} units and turned {turned:0.0}° on the head");
+            }
+        }
+
+        m.Second.hp = 0f;
+        m.Host.Step();
+        m.Host.Advance(Player.WinDelay + 0.05f);
+        var animator = model.GetComponent<Animator>()!;
+        foreach (var state in new[] { "Win_1", "Win_2", "Win_3" })
+        {
+            animator.Play(state);
+            for (int frame = 0; frame < 90; frame += 5)
+            {
+                m.Host.Step(5);
+                Check($"{state} at {frame / 60f:0.00} s");
+            }
+        }
+
+        m.First.SetRagdoll(true);
+        model.Body!.GetComponent<Rigidbody2D>()!.AddForce(new Vector2(-Bullet.KnockBack, 0f), ForceMode2D.Impulse);
+        for (int frame = 0; frame < 120; frame += 10)
+        {
+            m.Host.Step(10);
+            Check($"knocked down, {frame / 60f:0.00} s");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
+    }
+
+    /// <summary>Where a renderer sits and how it is turned in the frame of the body's picture, in model units.</summary>
+    private static (Vector2 At, float Turn) OnBody(CharacterModel model, SpriteRenderer part)
+    {
+        var body = model.Body!.transform;
+        var p = body.InverseTransformPoint(part.transform.position);
+        return (new Vector2(p.X, p.Y), part.transform.rotation - body.rotation);
     }
 
     /// <summary>The edges ("bottom 40 px", …) on which the picture has pixels more than a quarter opaque.</summary>
