@@ -103,6 +103,50 @@ public class FighterArtTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
     }
 
+    /// <summary>
+    /// In a match of every world both fighters stand on the ground: the lowest opaque pixel of the body's
+    /// picture (the soles' outline) lies on the top of the terrain below it, within a hundredth of a unit
+    /// (under a pixel at the match camera).
+    /// </summary>
+    [Fact]
+    public void Fighters_stand_on_the_ground_in_every_world()
+    {
+        var faults = new List<string>();
+        for (int world = 0; world < 9; world++)
+        {
+            using var m = new Match(seed: 40 + world, gameContent: true, beforeScene: () => ProgressStore.Stage = world);
+            m.UntilArmed(1);
+            foreach (var fighter in new[] { m.First, m.Second })
+            {
+                var body = fighter.Model!.GetComponent<CharacterModel>()!.Body!;
+                var feet = LowestOpaque(body);
+                var hit = Physics2D.Raycast(feet + new Vector2(0f, 0.5f), -Vector2.UnitY, 2f, LayerMask.GetMask("Default"));
+                Assert.True(hit, $"world {world}: nothing under fighter {fighter.PlayerId}");
+                float gap = feet.Y - hit.point.Y;
+                if (MathF.Abs(gap) > 0.01f) faults.Add($"world {world} ({m.Controller.Arena!.name}), fighter {fighter.PlayerId}: feet {gap:+0.000;-0.000} units from the ground");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The world point at the bottom edge of a renderer's lowest opaque pixel (in the middle of that row's opaque run).</summary>
+    private static Vector2 LowestOpaque(SpriteRenderer renderer)
+    {
+        var s = renderer.sprite!;
+        var tex = s.Texture;
+        var r = s.Rect;
+        for (int y = r.Height - 1; y >= 0; y--)
+        {
+            var opaque = Enumerable.Range(0, r.Width).Where(x => tex.Pixels[((r.Y + y) * tex.Width + r.X + x) * 4 + 3] > 128).ToArray();
+            if (opaque.Length == 0) continue;
+            float x = (opaque[0] + opaque[^1] + 1) / 2f;
+            var local = new Vector3((x - s.Pivot.X * r.Width) / s.PixelsPerUnit, (r.Height - 1 - y - s.Pivot.Y * r.Height) / s.PixelsPerUnit, 0f);
+            var world = renderer.transform.TransformPoint(local);
+            return new Vector2(world.X, world.Y);
+        }
+        throw new InvalidOperationException($"{s.Name} has no opaque pixel");
+    }
+
     /// <summary>Where a renderer sits and how it is turned in the frame of the body's picture, in model units.</summary>
     private static (Vector2 At, float Turn) OnBody(CharacterModel model, SpriteRenderer part)
     {
