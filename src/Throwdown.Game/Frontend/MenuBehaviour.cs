@@ -147,8 +147,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
             if (InnerGroup(panel) is { } inner) inner.ignoreParentGroups = false;
             var group = OwnGroup(panel);
             if (group is null) continue;
-            group.interactable = false;
-            group.blocksRaycasts = false;
+            Lock(group);
             if (!overlay && panel != toShow) _fades[i] = StartCoroutine(SetAlphaOff(group));
         }
         PlayClip(buttonClip);
@@ -197,6 +196,8 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     {
         if (settingsSwitchPending) return;
         var target = OwnGroup(mainMenu) is { interactable: true } ? settings : mainMenu;
+        foreach (var panel in menus)
+            if (OwnGroup(panel) is { } group) Lock(group);
         _delayedSwitch = StartCoroutine(ShowMenuDelay(target));
     }
 
@@ -269,7 +270,8 @@ public sealed class MenuBehaviour : Component, IRosterMenu
         group.alpha = 0f;
     }
 
-    private static IEnumerator FadeIn(CanvasGroup group)
+    // A fade-in that ends while the settings toggle waits leaves its panel locked: the switch to come shows the next one.
+    private IEnumerator FadeIn(CanvasGroup group)
     {
         while (group.alpha < 1f)
         {
@@ -277,8 +279,15 @@ public sealed class MenuBehaviour : Component, IRosterMenu
             yield return null;
         }
         group.alpha = 1f;
-        group.interactable = true;
-        group.blocksRaycasts = true;
+        bool usable = !settingsSwitchPending;
+        group.interactable = usable;
+        group.blocksRaycasts = usable;
+    }
+
+    private static void Lock(CanvasGroup group)
+    {
+        group.interactable = false;
+        group.blocksRaycasts = false;
     }
 
     private void StopFades()

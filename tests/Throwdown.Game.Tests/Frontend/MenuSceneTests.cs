@@ -111,6 +111,33 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(["button", "button", "button", "play"], _f.Host.Audio.Plays.Skip(1).Select(p => p.Clip));
     }
 
+    /// <summary>A press of the settings toggle, and a quick click 0.1 s later where a control is, or is about to be.</summary>
+    public static TheoryData<string, bool, string, string> QuickClicks => new()
+    {
+        { "on Reset progress's spot as the settings open: the main menu's Quit lies there", false, "Settings", "Reset Progress" },
+        { "on 1 Player as the settings open", false, "Settings", "1 Player" },
+        { "on Reset progress as the settings close", true, "Close", "Reset Progress" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void A_quick_click_while_the_settings_toggle_waits_presses_nothing(string name, bool fromSettings, string toggle, string spot)
+    {
+        _f.Start();
+        if (fromSettings) Open("Settings");
+        var target = fromSettings ? Menu.mainMenu! : Menu.settings!;
+        var at = MenuSceneFixture.CentreOf(MenuSceneFixture.Button(spot));
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button(toggle)));
+        _f.Host.Advance(0.1f);
+        _f.Host.Click(at);
+        _f.Host.Advance(0.9f);
+
+        Assert.False(_f.Host.Runtime.HasQuit, name);
+        Assert.True(Usable(target), $"{name}: the toggle's panel is shown");
+        Assert.False(EngineObject.FindObjectOfType<ResetProgressDialog>()!.IsAsking, $"{name}: nothing asks to reset");
+        Assert.All(Menu.menus.Where(p => p != target && p != Menu.mainMenu), p => Assert.True(Hidden(p), $"{name}: {p.name}"));
+    }
+
     [Fact]
     public void Quit_ends_the_run_once_the_stores_pending_write_is_on_disk()
     {
