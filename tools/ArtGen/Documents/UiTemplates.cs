@@ -14,11 +14,11 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// <item>HealthBars: both fighters' portraits and bars; "P1"/"P2" each hold the portrait image in child 0 and the bar "HpBar";</item>
 /// <item>TurnBanner (hidden): the ribbon whose child "Round Text" says whose turn it is;</item>
 /// <item>AimPanel (hidden): the power and angle read-outs "Power" and "Angle";</item>
-/// <item>PauseButton, PausePanel and the result panels ResultWin, ResultLose, ResultPlayer1, ResultPlayer2 (all hidden),
-///   each panel on a full-screen backdrop that takes the pointer.</item>
+/// <item>PauseButton and PausePanel (hidden), the panel on a full-screen backdrop that takes the pointer;</item>
+/// <item>the result panels, the damage number and the training's screen (UiTemplates.Match.cs).</item>
 /// </list>
 /// </summary>
-public static class UiTemplates
+public static partial class UiTemplates
 {
     const string White = "#FFFFFF", Ink = "#2A1E2F", Cream = "#FFF6E4";
 
@@ -72,14 +72,7 @@ public static class UiTemplates
 
         Doc(c, "UI/PausePanel", Backdrop(new Node("Pause"), Panel(c, "ui/pause_panel", "Paused", "Take a breather.",
             ("Resume", "ui/icon_play"), ("Restart", "ui/icon_restart"), ("Menu", "ui/icon_home"))));
-        foreach (var (file, picture, title, message) in new[]
-                 {
-                     ("ResultWin", "ui/result_win", "You win!", "Candies for the winner!"),
-                     ("ResultLose", "ui/result_lose", "You lose", "Try another throw."),
-                     ("ResultPlayer1", "ui/result_win", "Player 1 wins!", "What a throw!"),
-                     ("ResultPlayer2", "ui/result_win", "Player 2 wins!", "What a throw!"),
-                 })
-            Doc(c, $"UI/{file}", Backdrop(new Node(file), Panel(c, picture, title, message, ("Restart", "ui/icon_restart"), ("Menu", "ui/icon_home"))));
+        WriteMatchScreens(c);
     }
 
     /// <summary>One fighter's corner of the health bars: portrait (child 0, ringed), bar back, the filled bar, a label.</summary>
@@ -139,7 +132,7 @@ public static class UiTemplates
     }
 
     static Node Label(string name, string text, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
-        string alignment, (double, double)? pivot = null, string colour = White, bool outline = true)
+        string alignment, (double, double)? pivot = null, string colour = White, bool outline = true, double outlineWidth = 3)
     {
         var fields = Obj(("text", text), ("fontSize", fontSize), ("alignment", alignment), ("color", colour), ("raycastTarget", false),
             ("bestFit", true), ("minFontSize", Math.Max(12, fontSize / 2)));
@@ -147,7 +140,7 @@ public static class UiTemplates
         {
             fields["outline"] = true;
             fields["outlineColor"] = Ink;
-            fields["outlineWidth"] = 3;
+            fields["outlineWidth"] = outlineWidth;
         }
         return Rect(new Node(name), anchor, position, size, pivot).With("Text", fields);
     }
