@@ -8,7 +8,8 @@ namespace Throwdown.Game.Duel;
 /// The match's pause panel and the four result panels. Pausing works through the time scale alone:
 /// at 0 nothing that runs on game time moves (physics, animation, every wait of the match), and
 /// every way out of the match sets it back to 1 first. Opening an open panel or closing a closed one
-/// does nothing, not even the button sound. Escape opens and closes the panel, except over a result.
+/// does nothing, not even the button sound. Escape opens and closes the panel, except over a result
+/// and during its replay.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -61,7 +62,8 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || ShowingResult) return;
+        // Over a result, and during the replay it offers (Esc skips that), Esc leaves the pause alone.
+        if (!Input.GetKeyDown(Key.Escape) || ShowingResult || MatchReplay.Instance is { Playing: true }) return;
         if (isPaused) HidePause();
         else ShowPause();
     }

@@ -21,6 +21,8 @@ public sealed class GameScene : SceneDefinition
     public const string TwoPlayersOption = "two-players";
     public const string SeedOption = "seed";
     public const string IndicatorPanelPath = "UI/Indicator";
+    public const string HitBurstPath = "Effects/HitBurst";
+    public const string DamageNumberPath = "UI/DamageNumber";
     public const float CameraDepth = -10f;            // world units behind the scene
     public const float CameraStartSize = 5f;          // world units, before the opening move
     /// <summary>Model units: how far the soles' outline, the lowest thing a fighter model draws, lies below its root.</summary>
@@ -82,13 +84,24 @@ public sealed class GameScene : SceneDefinition
         GameHud.ButtonIn(hud.PausePanel, "Resume").onClick.AddListener(pause.HidePause);
         GameHud.ButtonIn(hud.PausePanel, "Restart").onClick.AddListener(pause.Restart);
         GameHud.ButtonIn(hud.PausePanel, "Menu").onClick.AddListener(pause.GoToMenu);
+        var winClip = Resources.Load<AudioClip>("sounds/win");
         foreach (var result in new[] { hud.WinPanel, hud.LosePanel, hud.FirstWinsPanel, hud.SecondWinsPanel })
         {
             var screen = result.GetComponent<LoseScreen>() ?? result.AddComponent<LoseScreen>();
             screen.disable = [hud.PauseButton.gameObject, hud.AimPanels[0], hud.AimPanels[1], hud.RoundText.transform.parent!.gameObject, hud.Hint.gameObject];
             GameHud.ButtonIn(result, "Restart").onClick.AddListener(screen.Restart);
             GameHud.ButtonIn(result, "Menu").onClick.AddListener(screen.LoadMenu);
+            var card = result.GetComponent<ResultCard>() ?? result.AddComponent<ResultCard>();
+            card.winClip = winClip;
+            card.source = pause.GetComponent<AudioSource>();
+            GameHud.ButtonIn(result, "Replay").onClick.AddListener(card.PlayReplay);
         }
+
+        var feel = controller.gameObject.AddComponent<HitFeel>();
+        feel.burst = Template(HitBurstPath);
+        feel.damageNumber = Template(DamageNumberPath);
+        feel.canvas = hud.Canvas;
+        controller.gameObject.AddComponent<MatchReplay>();
 
         hud.Hint.gameObject.SetActive(false);
         hud.Canvas.gameObject.AddComponent<AimHint>().hint = hud.Hint.gameObject;
@@ -162,6 +175,14 @@ public sealed class GameScene : SceneDefinition
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.sortingLayerName = "Foreground";
         ps.sprite = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
+    }
+
+    // A template the match cannot do without is named when it is missing; the match plays on without its part.
+    private static GameObject? Template(string path)
+    {
+        var template = ContentTemplate(path, out bool present);
+        if (!present) Log.Error($"The match has no template at \"{path}\" (root {Resources.Root}): it plays on without it.");
+        return template;
     }
 
     /// <summary>
