@@ -11,6 +11,7 @@ namespace Throwdown.Game.Duel;
 /// </summary>
 public sealed class DamageNumber : Component
 {
+    public const float Lift = 0.4f;      // world units above the hit point it starts at, clear of the struck part
     public const float Rise = 1.2f;      // world units, over the whole life
     public const float Life = 1.1f;      // seconds of game time
     public const float FadeFrom = 0.6f;  // share of the life after which it fades
@@ -70,7 +71,7 @@ public sealed class DamageNumber : Component
         // Quick at first, then slowing, as a number thrown up by the blow.
         float up = Rise * (1f - (1f - t) * (1f - t));
         if (Camera.main is { } camera && rect is not null)
-            rect.position = camera.WorldToScreenPoint(new Vector3(from.X, from.Y + up, 0f));
+            rect.position = camera.WorldToScreenPoint(new Vector3(from.X, from.Y + Lift + up, 0f));
         if (group is not null) group.alpha = t <= FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
     }
 }
