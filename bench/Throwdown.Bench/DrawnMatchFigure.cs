@@ -83,7 +83,7 @@ internal static class DrawnMatchFigure
             _spriteBatch = new SpriteBatch(GraphicsDevice);
             _runtime = new GameRuntime(1280, 720);
             GameSetup.Initialize();
-            Prefs.Open(_store);
+            ProgressStore.Open(_store);
             ProgressStore.Stage = 0;
             GameRandom.InitState(3);
             _runtime.BuildScene(() => GameManager.Place().AI = true);

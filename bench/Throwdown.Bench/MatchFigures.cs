@@ -314,7 +314,7 @@ internal static class MatchFigures
         {
             Host = new HeadlessHost(1280, 720, frameTime);
             GameSetup.Initialize();
-            Prefs.Open(_store);
+            ProgressStore.Open(_store);
             ProgressStore.Stage = world;
             GameRandom.InitState(seed);
             Host.Build(() => GameManager.Place().AI = true);

@@ -6,7 +6,7 @@ using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Physics;
 using Throwdown.Game;
-using Throwdown.Game.Showcase;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Bench;
 
@@ -55,7 +55,7 @@ internal static class TerrainCreationFigure
     private static (string Path, GameObject Template) LargestAuthored()
     {
         (string Path, GameObject? Template, int Tiles) best = ("", null, -1);
-        for (int world = 0; world < ArenaWorlds.Count; world++)
+        for (int world = 0; world < WorldThemes.WorldCount; world++)
             foreach (var template in Resources.LoadAll<GameObject>($"Arenas/{world}"))
                 if (template.GetComponent<Tilemap>() is { } map && map.CellCount > best.Tiles)
                     best = ($"Arenas/{world}/{template.name}", template, map.CellCount);

@@ -1,6 +1,7 @@
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Storage;
 using Throwdown.Game;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Scenes;
 
 namespace Throwdown.Desktop;
@@ -56,6 +57,11 @@ public static class Program
             game.Run();
             return game.Failed ? 1 : 0;
         }
+        catch (Exception e) when ((e is AggregateException { InnerException: { } cause } ? cause : e) is StartupFailure failure)
+        {
+            Console.Error.WriteLine($"Throwdown cannot start: {failure.Message}");
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error($"The game stopped: {(e is AggregateException { InnerException: { } inner } ? inner : e)}");
@@ -63,7 +69,7 @@ public static class Program
         }
         finally
         {
-            preparing.Wait(); // never close the store under a thread still opening it
+            preparing.ContinueWith(_ => { }).Wait(); // never close the store under a thread still opening it; its failure is told above
             Prefs.Close();
         }
     }
@@ -72,7 +78,7 @@ public static class Program
     /// PROGRESS STORE: the store is opened at start-up, once, before the first scene is built, in
     /// <paramref name="dataDir"/> (from --data-dir) or, when that is null, in the user's data folder.
     /// </summary>
-    private static void OpenStore(string? dataDir) => Prefs.Open(dataDir ?? Prefs.DefaultDirectory());
+    private static void OpenStore(string? dataDir) => ProgressStore.Open(dataDir ?? Prefs.DefaultDirectory());
 
     private static int BadOptions(string message)
     {

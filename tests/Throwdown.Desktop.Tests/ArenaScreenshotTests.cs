@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Throwdown.Engine.Storage;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Showcase;
 using Xunit.Abstractions;
 
@@ -28,7 +29,7 @@ public class ArenaScreenshotTests(ITestOutputHelper output) : IDisposable
             return;
         }
         string data = Path.Combine(_dir, "data");
-        Prefs.Open(data);
+        ProgressStore.Open(data);
         try { Prefs.SetInt("Stage", world); }
         finally { Prefs.Close(); }
         string shot = Path.Combine(_dir, $"arena-{world}.png");
@@ -46,8 +47,8 @@ public class ArenaScreenshotTests(ITestOutputHelper output) : IDisposable
         // The left half of the bottom row lies in the terrain: its mean colour is nearest its own theme's fill.
         var bottom = Enumerable.Range(0, 32).Select(i => Pixel(image, 64 + i * (image.Width / 2 - 128) / 32, image.Height - 4)).ToList();
         var mean = Mean(bottom);
-        var fills = ArenaWorlds.Themes.ToDictionary(t => t, FillColour);
-        string own = ArenaWorlds.ThemeOf(world);
+        var fills = WorldThemes.Themes.ToDictionary(t => t, FillColour);
+        string own = WorldThemes.ThemeOf(world);
         string nearest = fills.MinBy(f => Distance(f.Value, mean)).Key;
         Assert.True(nearest == own, $"the ground's mean colour {mean} is nearest the {nearest} fill {fills[nearest]}, not the {own} fill {fills[own]}");
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkiaSharp;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Tools.ArtGen;
 
@@ -12,8 +13,6 @@ public static class ArenaPreview
 {
     const int Cell = 24;                  // pixels per tile in the sheet
     const int FromX = -22, ToX = 22, FromY = -9, ToY = 7;
-
-    static readonly string[] WorldArrays = { "", "", "snowy", "desert", "city", "lab", "volcano", "castle", "space" };
 
     public static void Write(ArtOutput output, string dir)
     {
@@ -28,7 +27,7 @@ public static class ArenaPreview
                     c.Save();
                     c.Translate(0, i * (height + 8));
                     using (var sky = Art.Fill(Worlds.All[w].SkyBottom)) c.DrawRect(0, 0, width, height, sky);
-                    DrawArena(c, output, Path.Combine("Arenas", w.ToString(), layouts[i].Name + ".json"), WorldArrays[w]);
+                    DrawArena(c, output, Path.Combine("Arenas", w.ToString(), layouts[i].Name + ".json"), WorldThemes.Restyles(w) ? WorldThemes.ThemeOf(w) : "");
                     c.Restore();
                 }
             });

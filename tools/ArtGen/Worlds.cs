@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Throwdown.Game.Progress;
 using static Throwdown.Tools.ArtGen.Art;
 
 namespace Throwdown.Tools.ArtGen;
@@ -8,9 +9,12 @@ public enum Mid { Trees, Mushrooms, Pines, Dunes, Houses, Tanks, Rocks, Walls, S
 public enum Air { Clouds, Snow, Wisps, Blimps, Bubbles, Smoke, Birds, Comets }
 
 /// <summary>One world: its tile theme, sky and scenery.</summary>
-public sealed record World(int Index, string Name, string Theme, SKColor SkyTop, SKColor SkyBottom,
+public sealed record World(int Index, string Name, SKColor SkyTop, SKColor SkyBottom,
     Far Far, SKColor FarColor, SKColor NearColor, Mid Mid, SKColor MidColor, Air Air, SKColor Sun)
 {
+    /// <summary>The tile theme the world wears, from the game's own table.</summary>
+    public string Theme => WorldThemes.ThemeOf(Index);
+
     public Theme Tiles => ArtGen.Theme.All.First(t => t.Name == Theme);
 }
 
@@ -45,15 +49,15 @@ public static class Worlds
 
     public static readonly World[] All =
     {
-        new(0, "Green Meadow", "grassy", Hex(0x7CCBFF), Hex(0xD6F1FF), Far.Mountains, Hex(0x9CC6E8), Hex(0x86C96A), Mid.Trees, Hex(0x5DB548), Air.Clouds, Hex(0xFFE066)),
-        new(1, "Mushroom Woods", "grassy", Hex(0xFFB27A), Hex(0xFFE7C2), Far.Hills, Hex(0xC79BD1), Hex(0x7FB85E), Mid.Mushrooms, Hex(0x4E9E46), Air.Birds, Hex(0xFFF1A6)),
-        new(2, "Frosty Peaks", "snowy", Hex(0x9FD3F7), Hex(0xEAF6FF), Far.Peaks, Hex(0xB7CDEA), Hex(0xDCEBF8), Mid.Pines, Hex(0x3E8E6A), Air.Snow, Hex(0xFFFFFF)),
-        new(3, "Sunny Dunes", "desert", Hex(0xFFC46B), Hex(0xFFF0CC), Far.Mesas, Hex(0xE8A874), Hex(0xF2C983), Mid.Dunes, Hex(0xE8B062), Air.Wisps, Hex(0xFFF7D6)),
-        new(4, "Neon City", "city", Hex(0x5766C2), Hex(0xC7A8F0), Far.Skyline, Hex(0x7D79C9), Hex(0x9B8FD9), Mid.Houses, Hex(0xE07A6A), Air.Blimps, Hex(0xFFD6F0)),
-        new(5, "Mad Lab", "lab", Hex(0x2E3B5A), Hex(0x5A7399), Far.Pipes, Hex(0x45577A), Hex(0x5C7096), Mid.Tanks, Hex(0x7484A0), Air.Bubbles, Hex(0x5CF08A)),
-        new(6, "Lava Mountain", "volcano", Hex(0x4A2236), Hex(0xF0784A), Far.Volcano, Hex(0x7A3A44), Hex(0x5A3540), Mid.Rocks, Hex(0x4A3340), Air.Smoke, Hex(0xFFB03B)),
-        new(7, "Old Castle", "castle", Hex(0x88BDF0), Hex(0xE3F0FC), Far.Towers, Hex(0xA9B3D6), Hex(0x8DBF6E), Mid.Walls, Hex(0x9C99B0), Air.Clouds, Hex(0xFFE066)),
-        new(8, "Star Base", "space", Hex(0x140F36), Hex(0x3A2C7A), Far.Planets, Hex(0x5B4FA0), Hex(0x4A3F88), Mid.Station, Hex(0x9AA6B8), Air.Comets, Hex(0xFF9FD0)),
+        new(0, "Green Meadow", Hex(0x7CCBFF), Hex(0xD6F1FF), Far.Mountains, Hex(0x9CC6E8), Hex(0x86C96A), Mid.Trees, Hex(0x5DB548), Air.Clouds, Hex(0xFFE066)),
+        new(1, "Mushroom Woods", Hex(0xFFB27A), Hex(0xFFE7C2), Far.Hills, Hex(0xC79BD1), Hex(0x7FB85E), Mid.Mushrooms, Hex(0x4E9E46), Air.Birds, Hex(0xFFF1A6)),
+        new(2, "Frosty Peaks", Hex(0x9FD3F7), Hex(0xEAF6FF), Far.Peaks, Hex(0xB7CDEA), Hex(0xDCEBF8), Mid.Pines, Hex(0x3E8E6A), Air.Snow, Hex(0xFFFFFF)),
+        new(3, "Sunny Dunes", Hex(0xFFC46B), Hex(0xFFF0CC), Far.Mesas, Hex(0xE8A874), Hex(0xF2C983), Mid.Dunes, Hex(0xE8B062), Air.Wisps, Hex(0xFFF7D6)),
+        new(4, "Neon City", Hex(0x5766C2), Hex(0xC7A8F0), Far.Skyline, Hex(0x7D79C9), Hex(0x9B8FD9), Mid.Houses, Hex(0xE07A6A), Air.Blimps, Hex(0xFFD6F0)),
+        new(5, "Mad Lab", Hex(0x2E3B5A), Hex(0x5A7399), Far.Pipes, Hex(0x45577A), Hex(0x5C7096), Mid.Tanks, Hex(0x7484A0), Air.Bubbles, Hex(0x5CF08A)),
+        new(6, "Lava Mountain", Hex(0x4A2236), Hex(0xF0784A), Far.Volcano, Hex(0x7A3A44), Hex(0x5A3540), Mid.Rocks, Hex(0x4A3340), Air.Smoke, Hex(0xFFB03B)),
+        new(7, "Old Castle", Hex(0x88BDF0), Hex(0xE3F0FC), Far.Towers, Hex(0xA9B3D6), Hex(0x8DBF6E), Mid.Walls, Hex(0x9C99B0), Air.Clouds, Hex(0xFFE066)),
+        new(8, "Star Base", Hex(0x140F36), Hex(0x3A2C7A), Far.Planets, Hex(0x5B4FA0), Hex(0x4A3F88), Mid.Station, Hex(0x9AA6B8), Air.Comets, Hex(0xFF9FD0)),
     };
 
     public static SKColor SkyOf(string theme) => All.First(w => w.Theme == theme).SkyBottom;

@@ -15,23 +15,29 @@ namespace Throwdown.Engine.Storage;
 /// Reads and writes act on memory at once. After <see cref="Open"/> binds the store to a folder,
 /// every change reaches the file by the end of the frame it was made in (<see cref="FlushPending"/>,
 /// run by the frame loop) or at once with <see cref="Save"/>; nothing is written when nothing changed,
-/// and nothing runs on another thread. The file format is described on <see cref="PrefsDocument"/>.
+/// and nothing runs on another thread. The store belongs to the current run (see <see cref="RunState"/>):
+/// runtimes side by side each read and write their own. A write survives a crash or a power cut at any moment (see
+/// <see cref="PrefsFile.Commit"/>). The file format is described on <see cref="PrefsDocument"/>, its
+/// versions on <see cref="PrefsMigrations"/>.
 /// </para>
 /// <para>
-/// The store never throws into the game for the disk's sake: a damaged file found at
-/// <see cref="Open"/> is set aside and the backup restored, and a write that fails (disk full,
-/// read-only folder) is logged once and tried again on the next change, while memory keeps every value.
+/// The store never throws into the game for the disk's sake and keeps every good value it finds: a
+/// bad entry in the file is dropped and the rest kept, a damaged file is set aside and the backup
+/// restored, and a write that fails (disk full, read-only folder) is logged once and tried again on
+/// the next change, while memory keeps every value.
 /// </para>
 /// </summary>
 public static class Prefs
 {
-    private static readonly Dictionary<string, PrefEntry> Entries = new(StringComparer.Ordinal);
-
-    private static PrefsFile? _file;      // null: memory only
-    private static bool _writable;        // false when a damaged file we must not overwrite is in the way
-    private static bool _writeDue;        // a write should be tried at the end of this frame
-    private static bool _unsaved;         // memory holds changes the file does not
-    private static bool _failureReported; // the current run of failed writes has been logged
+    // The current run's store (see RunState): runtimes side by side each have their own.
+    private static StoreState Store => RunState.Current.Get<StoreState>();
+    private static Dictionary<string, PrefEntry> Entries => Store.Entries;
+    private static PrefsFile? _file { get => Store.File; set => Store.File = value; }
+    private static int _version { get => Store.Version; set => Store.Version = value; }
+    private static bool _writable { get => Store.Writable; set => Store.Writable = value; }
+    private static bool _writeDue { get => Store.WriteDue; set => Store.WriteDue = value; }
+    private static bool _unsaved { get => Store.Unsaved; set => Store.Unsaved = value; }
+    private static bool _failureReported { get => Store.FailureReported; set => Store.FailureReported = value; }
 
     /// <summary>The store file this run reads and writes, or null while the store is in memory only.</summary>
     public static string? FilePath => _file?.MainPath;
@@ -69,6 +75,9 @@ public static class Prefs
         Set(key, PrefEntry.OfString(value));
     }
 
+    /// <summary>How many keys hold a value.</summary>
+    internal static int KeyCount => Entries.Count;
+
     /// <summary>Whether the key holds a value of any type.</summary>
     public static bool HasKey(string key)
     {
@@ -100,11 +109,13 @@ public static class Prefs
     /// <summary>
     /// Binds the store to <c>prefs.json</c> in <paramref name="directory"/> (created if needed) and
     /// loads it; entries held in memory before are dropped, and a previously bound file is saved
-    /// and closed first. A damaged file is set aside and its backup used, with one log line; a
+    /// and closed first. Damage is logged and repaired as <see cref="PrefsFile.Load"/> says; a
     /// folder that cannot be created is logged and the store carries on in memory, trying again
-    /// at every change.
+    /// at every change. With <paramref name="migrations"/>, a file of an older version is brought up
+    /// to date (and written back) and one of a newer version set aside; without, any version is read
+    /// and written back as it is.
     /// </summary>
-    public static void Open(string directory)
+    public static void Open(string directory, PrefsMigrations? migrations = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         Close();
@@ -112,6 +123,7 @@ public static class Prefs
         var file = new PrefsFile(directory);
         _file = file;
         _writable = true;
+        _version = migrations?.Current ?? PrefsDocument.FirstVersion;
         try
         {
             Directory.CreateDirectory(file.Folder);
@@ -123,14 +135,20 @@ public static class Prefs
             return;
         }
 
-        var loaded = file.Load();
+        var loaded = file.Load(migrations?.Current);
         foreach (var (key, entry) in loaded.Entries) Entries[key] = entry;
         _writable = loaded.Writable;
-        if (loaded.Restored)
+        if (loaded.Repaired) MarkChanged();
+        if (loaded.Version is not int version) return;
+        if (migrations is null)
         {
-            _unsaved = true;
-            _writeDue = true;
+            _version = version;
+            return;
         }
+        if (version >= migrations.Current) return;
+        migrations.Run(version);
+        Log.Info($"Progress file {file.MainPath} was version {version}; brought it up to version {migrations.Current}.");
+        MarkChanged();
     }
 
     /// <summary>
@@ -146,6 +164,7 @@ public static class Prefs
                 Log.Error($"Progress store closed with changes that could not be saved to {file.MainPath}; they are lost.");
         }
         _file = null;
+        _version = PrefsDocument.FirstVersion;
         _writable = false;
         _writeDue = false;
         _unsaved = false;
@@ -180,7 +199,7 @@ public static class Prefs
 
         try
         {
-            file.Commit(PrefsDocument.Write(Entries));
+            file.Commit(PrefsDocument.Write(Entries, _version));
         }
         catch (Exception e)
         {
@@ -242,5 +261,16 @@ public static class Prefs
             }
             throw new ArgumentException($"The text holds half a surrogate pair at index {i}, which the store cannot save.", paramName);
         }
+    }
+
+    private sealed class StoreState
+    {
+        public readonly Dictionary<string, PrefEntry> Entries = new(StringComparer.Ordinal);
+        public PrefsFile? File;                         // null: memory only
+        public int Version = PrefsDocument.FirstVersion; // what the next write says the contents are
+        public bool Writable;                           // false when a damaged file we must not overwrite is in the way
+        public bool WriteDue;                           // a write should be tried at the end of this frame
+        public bool Unsaved;                            // memory holds changes the file does not
+        public bool FailureReported;                    // the current run of failed writes has been logged
     }
 }

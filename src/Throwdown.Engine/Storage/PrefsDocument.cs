@@ -8,7 +8,7 @@ namespace Throwdown.Engine.Storage;
 /// The store file's text: UTF-8 JSON, small enough to read and fix by hand.
 /// <code>
 /// {
-///   "version": 1,
+///   "version": 2,
 ///   "entries": {
 ///     "Candies": { "int": 250 },
 ///     "Music": { "float": 0.5 },
@@ -17,7 +17,9 @@ namespace Throwdown.Engine.Storage;
 /// }
 /// </code>
 /// <list type="bullet">
-/// <item><c>version</c> is 1. Other members at the top level are ignored.</item>
+/// <item><c>version</c> numbers the contents, from 1: what the keys mean and hold is the game's to
+///   say (see <see cref="PrefsMigrations"/>). A file without one is version 1. Other members at the
+///   top level are ignored.</item>
 /// <item><c>entries</c> maps each key (case-sensitive, any text) to an object with exactly one member
 ///   naming its type: <c>int</c> (a whole number in the 32-bit range), <c>float</c> (a number in the
 ///   32-bit float range, or the text "NaN", "Infinity" or "-Infinity") or <c>string</c>.</item>
@@ -27,18 +29,18 @@ namespace Throwdown.Engine.Storage;
 /// <item>Entries are written one per line in ordinal key order, so two saves of the same store are
 ///   the same bytes.</item>
 /// </list>
-/// Reading is strict: anything else (cut short, not JSON, a key twice, a value of the wrong type)
-/// makes the whole file unreadable, and <see cref="PrefsDocumentException"/> says where and why.
+/// Reading takes each entry on its own (<see cref="Read"/>): one bad entry costs only itself.
 /// </summary>
 internal static class PrefsDocument
 {
-    public const int Version = 1;
+    /// <summary>The version of a file that gives none, and of a store whose game keeps no versions.</summary>
+    public const int FirstVersion = 1;
 
     private const string IntName = "int";
     private const string FloatName = "float";
     private const string StringName = "string";
 
-    public static byte[] Write(IReadOnlyDictionary<string, PrefEntry> entries)
+    public static byte[] Write(IReadOnlyDictionary<string, PrefEntry> entries, int version)
     {
         var keys = new string[entries.Count];
         int n = 0;
@@ -46,7 +48,7 @@ internal static class PrefsDocument
         Array.Sort(keys, StringComparer.Ordinal);
 
         var text = new StringBuilder(64 + keys.Length * 32);
-        text.Append("{\n  \"version\": ").Append(Version).Append(",\n  \"entries\": {");
+        text.Append("{\n  \"version\": ").Append(version.ToString(CultureInfo.InvariantCulture)).Append(",\n  \"entries\": {");
         for (int i = 0; i < keys.Length; i++)
         {
             var entry = entries[keys[i]];
@@ -104,17 +106,29 @@ internal static class PrefsDocument
         text.Append('"');
     }
 
-    /// <summary>Reads a whole file's bytes; throws <see cref="PrefsDocumentException"/> if they are not a store file.</summary>
-    public static Dictionary<string, PrefEntry> Read(ReadOnlyMemory<byte> bytes)
+    /// <summary>
+    /// Reads a whole file's bytes; never throws. Each entry is read on its own: a bad one (a value of
+    /// the wrong type or out of range, a key given again, text that is not Unicode) is left out and
+    /// named in <see cref="Contents.Dropped"/>, and the others are kept. Damage to the file as a whole
+    /// (empty, cut short, not JSON, no "entries" object, a version that is not a number from 1) is
+    /// <see cref="Contents.Damage"/>; the entries read whole before it are still there, for when
+    /// nothing better is at hand.
+    /// </summary>
+    public static Contents Read(ReadOnlyMemory<byte> bytes)
     {
-        if (bytes.IsEmpty) throw new PrefsDocumentException("the file is empty");
+        var contents = new Contents();
+        if (bytes.IsEmpty)
+        {
+            contents.Damage = "the file is empty";
+            return contents;
+        }
         // A byte-order mark is what some editors put in front of UTF-8; it is not damage.
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
 
-        JsonDocument document;
+        var reader = new Utf8JsonReader(bytes.Span, new JsonReaderOptions { MaxDepth = 8 });
         try
         {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            ReadRoot(ref reader, contents);
         }
         catch (JsonException e)
         {
@@ -123,51 +137,91 @@ internal static class PrefsDocument
             int where = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (where >= 0) reason = reason[..where];
             string at = e.LineNumber is long line && e.BytePositionInLine is long column ? $" at line {line + 1}, byte {column + 1}" : "";
-            throw new PrefsDocumentException($"it is not valid JSON{at}: {reason.TrimEnd('.')}");
+            contents.Damage = $"it is not valid JSON{at}: {reason.TrimEnd('.')}";
         }
-
-        using (document)
+        catch (DamageException e)
         {
-            try { return ReadRoot(document.RootElement); }
-            catch (InvalidOperationException e)
+            contents.Damage = e.Message;
+        }
+        return contents;
+    }
+
+    /// <summary>What <see cref="Read"/> found in a file.</summary>
+    public sealed class Contents
+    {
+        /// <summary>The entries read whole.</summary>
+        public readonly Dictionary<string, PrefEntry> Entries = new(StringComparer.Ordinal);
+
+        /// <summary>The entries left out, each with its key (as written in the file) and why.</summary>
+        public readonly List<(string Key, string Problem)> Dropped = new();
+
+        /// <summary>The version the file gives, or 1.</summary>
+        public int Version = FirstVersion;
+
+        /// <summary>What is wrong with the file as a whole, or null when it was read to its end.</summary>
+        public string? Damage;
+    }
+
+    // Damage to the file as a whole that is still valid JSON.
+    private sealed class DamageException(string problem) : Exception(problem);
+
+    private static void ReadRoot(ref Utf8JsonReader reader, Contents contents)
+    {
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw new DamageException($"the top level is {Describe(reader.TokenType)}, not an object");
+
+        bool sawEntries = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isVersion = reader.ValueTextEquals("version"u8), isEntries = reader.ValueTextEquals("entries"u8);
+            reader.Read();
+            if (isVersion)
             {
-                // Escapes of half a surrogate pair pass the JSON syntax check but are not text.
-                throw new PrefsDocumentException($"it holds text that is not valid Unicode: {e.Message.TrimEnd('.')}");
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int v) || v < FirstVersion)
+                    throw new DamageException($"\"version\" is {Raw(ref reader)}, not a version number from {FirstVersion} up");
+                contents.Version = v;
             }
+            else if (isEntries)
+            {
+                if (reader.TokenType != JsonTokenType.StartObject)
+                    throw new DamageException($"\"entries\" is {Describe(reader.TokenType)}, not an object");
+                ReadEntries(ref reader, contents);
+                sawEntries = true;
+            }
+            else reader.Skip();
         }
+        // Whatever follows the top-level object makes the reader throw here.
+        while (reader.Read()) { }
+        if (!sawEntries) throw new DamageException("\"entries\" is missing");
     }
 
-    private static Dictionary<string, PrefEntry> ReadRoot(JsonElement root)
+    private static void ReadEntries(ref Utf8JsonReader reader, Contents contents)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new PrefsDocumentException($"the top level is {Describe(root)}, not an object");
-
-        if (!root.TryGetProperty("version", out var version))
-            throw new PrefsDocumentException("\"version\" is missing");
-        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version)
-            throw new PrefsDocumentException($"\"version\" is {version.GetRawText()}, and this game reads version {Version}");
-
-        if (!root.TryGetProperty("entries", out var list))
-            throw new PrefsDocumentException("\"entries\" is missing");
-        if (list.ValueKind != JsonValueKind.Object)
-            throw new PrefsDocumentException($"\"entries\" is {Describe(list)}, not an object");
-
-        var entries = new Dictionary<string, PrefEntry>(StringComparer.Ordinal);
-        foreach (var member in list.EnumerateObject())
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var entry = ReadEntry(member);
-            if (!entries.TryAdd(member.Name, entry))
-                throw new PrefsDocumentException($"{PathOf(member.Name)} appears twice");
+            string written = Encoding.UTF8.GetString(reader.ValueSpan); // the whole file is one span, never a sequence
+            string? key;
+            // Escapes of half a surrogate pair pass the JSON syntax check but are not text.
+            try { key = reader.GetString(); }
+            catch (InvalidOperationException) { key = null; }
+            reader.Read();
+            using var value = JsonDocument.ParseValue(ref reader);
+
+            if (key is null) contents.Dropped.Add((written, "the key is not valid Unicode text"));
+            else if (!seen.Add(key)) contents.Dropped.Add((key, "the key appears again further on; its first value counts"));
+            else if (ReadEntry(value.RootElement, out var entry) is { } problem) contents.Dropped.Add((key, problem));
+            else contents.Entries.Add(key, entry);
         }
-        return entries;
     }
 
-    private static PrefEntry ReadEntry(JsonProperty member)
+    /// <summary>The entry an entry's value holds, or what is wrong with it.</summary>
+    private static string? ReadEntry(JsonElement value, out PrefEntry entry)
     {
-        string path = PathOf(member.Name);
-        var value = member.Value;
+        entry = default;
         if (value.ValueKind != JsonValueKind.Object)
-            throw new PrefsDocumentException($"{path} is {Describe(value)}, not an object such as {{ \"int\": 0 }}");
+            return $"it is {Describe(value)}, not an object such as {{ \"int\": 0 }}";
 
         JsonProperty typed = default;
         int count = 0;
@@ -177,44 +231,68 @@ internal static class PrefsDocument
             count++;
         }
         if (count != 1)
-            throw new PrefsDocumentException($"{path} has {count} members; it needs exactly one of \"int\", \"float\" or \"string\"");
+            return $"it has {count} members; it needs exactly one of \"int\", \"float\" or \"string\"";
 
         var data = typed.Value;
         switch (typed.Name)
         {
             case IntName:
-                if (data.ValueKind == JsonValueKind.Number && data.TryGetInt32(out int i)) return PrefEntry.OfInt(i);
-                throw new PrefsDocumentException($"{path}.int is {data.GetRawText()}, not a 32-bit whole number");
+                if (data.ValueKind == JsonValueKind.Number && data.TryGetInt32(out int i))
+                {
+                    entry = PrefEntry.OfInt(i);
+                    return null;
+                }
+                return $"its int is {Shorten(data.GetRawText())}, not a 32-bit whole number";
 
             case FloatName:
                 if (data.ValueKind == JsonValueKind.Number && data.TryGetSingle(out float f) && float.IsFinite(f))
-                    return PrefEntry.OfFloat(f);
+                {
+                    entry = PrefEntry.OfFloat(f);
+                    return null;
+                }
                 if (data.ValueKind == JsonValueKind.String)
                 {
-                    switch (data.GetString())
+                    float? special = data.ValueEquals("NaN") ? float.NaN
+                        : data.ValueEquals("Infinity") ? float.PositiveInfinity
+                        : data.ValueEquals("-Infinity") ? float.NegativeInfinity
+                        : null;
+                    if (special is float s)
                     {
-                        case "NaN": return PrefEntry.OfFloat(float.NaN);
-                        case "Infinity": return PrefEntry.OfFloat(float.PositiveInfinity);
-                        case "-Infinity": return PrefEntry.OfFloat(float.NegativeInfinity);
+                        entry = PrefEntry.OfFloat(s);
+                        return null;
                     }
                 }
-                throw new PrefsDocumentException($"{path}.float is {data.GetRawText()}, not a 32-bit float");
+                return $"its float is {Shorten(data.GetRawText())}, not a 32-bit float";
 
             case StringName:
-                if (data.ValueKind == JsonValueKind.String) return PrefEntry.OfString(data.GetString()!);
-                throw new PrefsDocumentException($"{path}.string is {Describe(data)}, not text");
+                if (data.ValueKind != JsonValueKind.String) return $"its string is {Describe(data)}, not text";
+                try { entry = PrefEntry.OfString(data.GetString()!); }
+                catch (InvalidOperationException) { return "its string holds half a surrogate pair, which is not valid Unicode text"; }
+                return null;
 
             default:
-                throw new PrefsDocumentException($"{path} has the type \"{typed.Name}\"; it must be \"int\", \"float\" or \"string\"");
+                return $"its type is \"{typed.Name}\"; it must be \"int\", \"float\" or \"string\"";
         }
     }
 
-    private static string PathOf(string key)
+    private static string Raw(ref Utf8JsonReader reader)
     {
-        var text = new StringBuilder("entries[");
-        AppendString(text, key);
-        return text.Append(']').ToString();
+        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) return Describe(reader.TokenType);
+        string text = Encoding.UTF8.GetString(reader.ValueSpan);
+        return Shorten(reader.TokenType == JsonTokenType.String ? $"\"{text}\"" : text);
     }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.String => "text",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        _ => "null",
+    };
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {

@@ -5,8 +5,10 @@ namespace Throwdown.Engine.Storage;
 
 /// <summary>
 /// The store's files in one folder: <c>prefs.json</c> (the committed store), <c>prefs.json.bak</c>
-/// (the file as it was before the last write), <c>prefs.json.tmp</c> (a write in progress) and, after
-/// a recovery, <c>prefs.json.damaged-&lt;UTC time&gt;</c> copies that nothing ever deletes.
+/// (the file as it was before the last write), <c>prefs.json.tmp</c> (a write in progress) and the
+/// copies set aside, which nothing ever deletes: <c>prefs.json.damaged-&lt;UTC time&gt;</c> (a file
+/// that could not be read whole) and <c>prefs.json.version-N-&lt;UTC time&gt;</c> (a file of a newer
+/// game, exactly as it was).
 /// </summary>
 internal sealed class PrefsFile
 {
@@ -25,78 +27,112 @@ internal sealed class PrefsFile
     public string BackupPath { get; }
     public string TempPath { get; }
 
-    /// <param name="Restored">The entries came from the backup: the main file should be written again.</param>
-    /// <param name="Writable">False when a damaged file could not be moved out of the way: writing would overwrite it.</param>
-    public readonly record struct LoadResult(Dictionary<string, PrefEntry> Entries, bool Restored, bool Writable);
+    /// <param name="Entries">What the store starts with.</param>
+    /// <param name="Version">The version <paramref name="Entries"/> are at; null when no file held them.</param>
+    /// <param name="Repaired">The entries are not what the main file holds (restored, or with bad entries dropped): it should be written again.</param>
+    /// <param name="Writable">False when a file we must not overwrite could not be moved out of the way.</param>
+    public readonly record struct LoadResult(Dictionary<string, PrefEntry> Entries, int? Version, bool Repaired, bool Writable);
 
     /// <summary>
-    /// Reads the store, recovering from damage: a damaged file is moved aside, the backup is tried,
-    /// and one log line tells what happened. Never throws for the files' contents or for I/O.
+    /// Reads the store, keeping every good value: a bad entry is dropped and the rest kept; a file
+    /// damaged as a whole gives way to the backup, or to the entries read whole before the damage when
+    /// there is no usable backup; a file of a version above <paramref name="newest"/> (null: any
+    /// version is read) is left for the game that wrote it and the store starts fresh. Every file that
+    /// is not used as it is gets set aside first, and log lines say what happened, one for each dropped
+    /// entry and one for the file. Never throws for the files' contents or for I/O.
     /// </summary>
-    public LoadResult Load()
+    public LoadResult Load(int? newest)
     {
-        var main = TryRead(MainPath);
-        if (main.Entries is { } entries) return new(entries, false, true);
+        var main = Judge(TryRead(MainPath), newest);
+        if (main.Kind == Verdict.Missing) return LoadWithoutMain(newest);
 
-        var empty = new Dictionary<string, PrefEntry>(StringComparer.Ordinal);
-
-        if (main.Missing)
+        if (main.Kind == Verdict.Good)
         {
-            var onlyBackup = TryRead(BackupPath);
-            if (onlyBackup.Missing) return new(empty, false, true);
-            if (onlyBackup.Entries is { } restored)
+            if (main.Contents!.Dropped.Count == 0) return new(main.Contents.Entries, main.Contents.Version, false, true);
+            if (!TrySetAside(MainPath, DamagedLabel, out string kept, out string problem))
             {
-                Log.Warning($"Progress file {MainPath} is missing; restored its backup {BackupPath}.");
-                return new(restored, true, true);
+                LogDropped(MainPath, main.Contents, $"the file could not be set aside ({problem}), so it is left untouched and progress is kept in memory only this run");
+                return new(main.Contents.Entries, main.Contents.Version, false, false);
             }
-            if (!TrySetAside(BackupPath, out string backupAside, out string backupMoveProblem))
-            {
-                Log.Error($"Progress file {MainPath} is missing and its backup {BackupPath} is damaged ({onlyBackup.Problem}); " +
-                          $"the backup could not be set aside ({backupMoveProblem}), so it is left untouched and progress is kept in memory only this run.");
-                return new(empty, false, false);
-            }
-            Log.Error($"Progress file {MainPath} is missing and its backup {BackupPath} is damaged ({onlyBackup.Problem}); " +
-                      $"kept the backup as {backupAside}; starting with no saved progress.");
-            return new(empty, false, true);
+            LogDropped(MainPath, main.Contents, $"the other entries are kept, and the file as it was is kept as {kept}");
+            return new(main.Contents.Entries, main.Contents.Version, true, true);
         }
 
-        var backup = TryRead(BackupPath);
-        if (!TrySetAside(MainPath, out string aside, out string moveProblem))
+        if (main.Kind == Verdict.Newer)
+        {
+            int version = main.Contents!.Version;
+            if (!TrySetAside(MainPath, NewerLabel(version), out string kept, out string problem))
+            {
+                Log.Error($"Progress file {MainPath} is version {version}, saved by a newer Throwdown than this one (which reads up to version {newest}); " +
+                          $"it could not be set aside ({problem}), so it is left untouched and this run starts with no saved progress, kept in memory only.");
+                return new(Empty(), null, false, false);
+            }
+            Log.Error($"Progress file {MainPath} is version {version}, saved by a newer Throwdown than this one (which reads up to version {newest}); " +
+                      $"kept it untouched as {kept}; this run starts on a fresh store.");
+            return new(Empty(), null, false, true);
+        }
+
+        // Damaged as a whole, or unreadable.
+        var backup = Judge(TryRead(BackupPath), newest);
+        string fallback = backup.Kind == Verdict.Good ? $"the backup {BackupPath} was used" : Salvage(main, "the game starts with no saved progress");
+        if (!TrySetAside(MainPath, DamagedLabel, out string aside, out string moveProblem))
         {
             // Writing now would replace the damaged file, and a file we cannot move may still hold
             // something worth saving by hand: leave it and play this run from memory.
             Log.Error($"Progress file {MainPath} is damaged ({main.Problem}) and could not be set aside ({moveProblem}); it is left untouched, " +
-                      (backup.Entries is null ? "the game starts with no saved progress" : $"the backup {BackupPath} was used") +
-                      " and progress is kept in memory only this run.");
-            return new(backup.Entries ?? empty, false, false);
+                      $"{fallback}, and progress is kept in memory only this run.");
+            return backup.Kind == Verdict.Good ? Use(backup, false, false) : UseSalvage(main, false);
         }
+        string damaged = $"Progress file {MainPath} was damaged ({main.Problem}); kept it as {aside}";
 
-        if (backup.Entries is { } fromBackup)
+        switch (backup.Kind)
         {
-            Log.Warning($"Progress file {MainPath} was damaged ({main.Problem}); kept it as {aside} and restored the backup {BackupPath}.");
-            return new(fromBackup, true, true);
+            case Verdict.Good:
+                Log.Warning($"{damaged} and restored the backup {BackupPath}.");
+                LogDropped(BackupPath, backup.Contents!, "the other entries of the backup are kept");
+                return Use(backup, true, true);
+            case Verdict.Missing:
+                Log.Write(SalvageLevel(main), $"{damaged}; there is no backup, so {Salvage(main, "the game starts with no saved progress")}.");
+                return UseSalvage(main, true);
         }
-        if (backup.Missing)
+        if (!TrySetAside(BackupPath, LabelOf(backup), out string backupAside, out string backupProblem))
         {
-            Log.Error($"Progress file {MainPath} was damaged ({main.Problem}); kept it as {aside}; there is no backup, so the game starts with no saved progress.");
-            return new(empty, false, true);
+            Log.Error($"{damaged}; its backup {BackupPath} {Unusable(backup, newest)} and could not be set aside ({backupProblem}), " +
+                      $"so it is left untouched, {Salvage(main, "the game starts with no saved progress")}, and progress is kept in memory only this run.");
+            return UseSalvage(main, false);
         }
-        if (!TrySetAside(BackupPath, out string secondAside, out string secondMoveProblem))
+        Log.Write(SalvageLevel(main), $"{damaged}; its backup {BackupPath} {Unusable(backup, newest)}, kept as {backupAside}; {Salvage(main, "the game starts with no saved progress")}.");
+        return UseSalvage(main, true);
+    }
+
+    /// <summary>No main file: the last write may have been cut off between the backup and the rename, or the file was removed.</summary>
+    private LoadResult LoadWithoutMain(int? newest)
+    {
+        var backup = Judge(TryRead(BackupPath), newest);
+        if (backup.Kind == Verdict.Missing) return new(Empty(), null, false, true);
+        if (backup.Kind == Verdict.Good)
         {
-            Log.Error($"Progress file {MainPath} was damaged ({main.Problem}); kept it as {aside}; its backup {BackupPath} is damaged too ({backup.Problem}) " +
-                      $"and could not be set aside ({secondMoveProblem}), so it is left untouched and progress is kept in memory only this run.");
-            return new(empty, false, false);
+            Log.Warning($"Progress file {MainPath} is missing; restored its backup {BackupPath}.");
+            LogDropped(BackupPath, backup.Contents!, "the other entries of the backup are kept");
+            return Use(backup, true, true);
         }
-        Log.Error($"Progress file {MainPath} was damaged ({main.Problem}); kept it as {aside}; its backup {BackupPath} is damaged too ({backup.Problem}), " +
-                  $"kept as {secondAside}; the game starts with no saved progress.");
-        return new(empty, false, true);
+        string missing = $"Progress file {MainPath} is missing and its backup {BackupPath} {Unusable(backup, newest)}";
+        if (!TrySetAside(BackupPath, LabelOf(backup), out string aside, out string problem))
+        {
+            Log.Error($"{missing}; the backup could not be set aside ({problem}), so it is left untouched, " +
+                      $"{Salvage(backup, "the game starts with no saved progress")}, and progress is kept in memory only this run.");
+            return UseSalvage(backup, false);
+        }
+        Log.Write(SalvageLevel(backup), $"{missing}; kept the backup as {aside}; {Salvage(backup, "the game starts with no saved progress")}.");
+        return UseSalvage(backup, true);
     }
 
     /// <summary>
-    /// Replaces the store file with <paramref name="bytes"/> so that a crash at any moment leaves a
-    /// whole file behind: the new text goes to the temporary file and is flushed to the disk, the
-    /// current file is copied to the backup, and the temporary file is renamed over the current one
-    /// in one step. Throws on any I/O failure; the current file is then unchanged.
+    /// Replaces the store file with <paramref name="bytes"/> so that neither a crash nor a power cut at
+    /// any moment leaves less than a whole file behind: the new text goes to the temporary file and is
+    /// forced to the disk, the current file is copied to the backup and forced to the disk, the
+    /// temporary file is renamed over the current one in one step, and the folder is forced to the
+    /// disk so the rename itself survives. Throws on any I/O failure; the current file is then unchanged.
     /// </summary>
     public void Commit(byte[] bytes)
     {
@@ -108,7 +144,12 @@ internal sealed class PrefsFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(MainPath)) File.Copy(MainPath, BackupPath, overwrite: true);
+            if (File.Exists(MainPath))
+            {
+                File.Copy(MainPath, BackupPath, overwrite: true);
+                using var backup = new FileStream(BackupPath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+                backup.Flush(flushToDisk: true);
+            }
             File.Move(TempPath, MainPath, overwrite: true);
         }
         catch
@@ -116,15 +157,31 @@ internal sealed class PrefsFile
             TryDelete(TempPath);
             throw;
         }
+        FolderSync.Flush(Folder);
     }
 
-    private readonly record struct ReadResult(Dictionary<string, PrefEntry>? Entries, bool Missing, string Problem);
+    private enum Verdict { Missing, Good, Newer, Damaged }
+
+    /// <summary>A file as the loader sees it: <see cref="Contents"/> is null only when the file could not be read at all.</summary>
+    private readonly record struct Judged(Verdict Kind, PrefsDocument.Contents? Contents, string Problem);
+
+    private readonly record struct ReadResult(PrefsDocument.Contents? Contents, bool Missing, string Problem);
+
+    private static Judged Judge(ReadResult read, int? newest)
+    {
+        if (read.Missing) return new(Verdict.Missing, null, "");
+        if (read.Contents is not { } contents) return new(Verdict.Damaged, null, read.Problem);
+        if (contents.Damage is { } damage) return new(Verdict.Damaged, contents, damage);
+        if (newest is int n && contents.Version > n) return new(Verdict.Newer, contents, "");
+        return new(Verdict.Good, contents, "");
+    }
 
     private static ReadResult TryRead(string path)
     {
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path)) return new(null, false, "it is a folder, not a file");
             if (!File.Exists(path)) return new(null, true, "");
             bytes = File.ReadAllBytes(path);
         }
@@ -132,34 +189,67 @@ internal sealed class PrefsFile
         {
             return new(null, false, $"it cannot be read: {e.Message}");
         }
-
-        try { return new(PrefsDocument.Read(bytes), false, ""); }
-        catch (PrefsDocumentException e) { return new(null, false, e.Message); }
+        return new(PrefsDocument.Read(bytes), false, "");
     }
 
-    /// <summary>Renames a damaged file to a name no other file has, so it is kept for whoever wants to look at it.</summary>
-    private static bool TrySetAside(string path, out string asidePath, out string problem)
+    private static LoadResult Use(Judged file, bool repaired, bool writable) =>
+        new(file.Contents!.Entries, file.Contents.Version, repaired, writable);
+
+    /// <summary>What could still be read of a damaged file: the entries before the damage, at the version it gave.</summary>
+    private static LoadResult UseSalvage(Judged file, bool writable) =>
+        file.Contents is { Entries.Count: > 0 } c ? new(c.Entries, c.Version, true, writable) : new(Empty(), null, false, writable);
+
+    private static string Salvage(Judged file, string otherwise)
     {
-        string stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        int n = file.Contents?.Entries.Count ?? 0;
+        return n == 0 ? otherwise : $"the {(n == 1 ? "1 entry" : $"{n} entries")} read whole before the damage {(n == 1 ? "is" : "are")} kept";
+    }
+
+    private static LogLevel SalvageLevel(Judged file) => file.Contents is { Entries.Count: > 0 } ? LogLevel.Warning : LogLevel.Error;
+
+    private static string Unusable(Judged file, int? newest) => file.Kind == Verdict.Newer
+        ? $"is version {file.Contents!.Version}, saved by a newer Throwdown than this one (which reads up to version {newest})"
+        : $"is damaged too ({file.Problem})";
+
+    private const string DamagedLabel = "damaged";
+
+    private static string NewerLabel(int version) => $"version-{version.ToString(CultureInfo.InvariantCulture)}";
+
+    private static string LabelOf(Judged file) => file.Kind == Verdict.Newer ? NewerLabel(file.Contents!.Version) : DamagedLabel;
+
+    private static void LogDropped(string path, PrefsDocument.Contents contents, string outcome)
+    {
+        foreach (var (key, problem) in contents.Dropped)
+            Log.Warning($"Progress file {path}: the entry \"{key}\" is dropped ({problem}); {outcome}.");
+    }
+
+    private static Dictionary<string, PrefEntry> Empty() => new(StringComparer.Ordinal);
+
+    /// <summary>Renames a file (or a folder in a file's place) to a name nothing else has, so it is kept for whoever wants to look at it.</summary>
+    private static bool TrySetAside(string path, string label, out string asidePath, out string problem)
+    {
+        string stem = $"{path}.{label}-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        bool folder = Directory.Exists(path);
         for (int n = 1; n < 1000; n++)
         {
             asidePath = n == 1 ? stem : $"{stem}-{n}";
             if (File.Exists(asidePath) || Directory.Exists(asidePath)) continue;
             try
             {
-                File.Move(path, asidePath, overwrite: false);
+                if (folder) Directory.Move(path, asidePath);
+                else File.Move(path, asidePath, overwrite: false);
                 problem = "";
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (File.Exists(asidePath)) continue; // taken between the check and the move
+                if (File.Exists(asidePath) || Directory.Exists(asidePath)) continue; // taken between the check and the move
                 problem = e.Message;
                 return false;
             }
         }
         asidePath = "";
-        problem = "every name for the damaged copy is taken";
+        problem = "every name for the copy is taken";
         return false;
     }
 

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Throwdown.Engine.UI;
 
@@ -8,7 +9,8 @@ namespace Throwdown.Engine.UI;
 /// (FontStashSharp rasterises them into its atlas the first time it draws them), so what is
 /// measured here is what appears on screen. Sizes are in screen pixels (a size is about one line height).
 /// Stroked glyphs are drawn as widened white silhouettes, for outlines of any colour (see
-/// <see cref="UiRenderList"/> on text runs).
+/// <see cref="UiRenderList"/> on text runs). Digits are spaced evenly whatever the font's own figures
+/// (<see cref="EvenDigitSpacing"/>), so numbers read as one word.
 /// </summary>
 public sealed class Font
 {
@@ -24,8 +26,12 @@ public sealed class Font
     /// <summary>The glyph source shared by layout and the host's drawing.</summary>
     public FontSystem FontSystem { get; }
 
-    /// <summary>Used by every <see cref="Text"/> whose own font is not set. The content loader sets it to the bundled font.</summary>
-    public static Font? Default { get; set; }
+    /// <summary>Used by every <see cref="Text"/> whose own font is not set, in the current run (see <see cref="Core.RunState"/>). The content loader sets it to the bundled font.</summary>
+    public static Font? Default
+    {
+        get => Core.RunState.Current.DefaultFont;
+        set => Core.RunState.Current.DefaultFont = value;
+    }
 
     /// <summary>Loads a .ttf file. Throws <see cref="FontLoadException"/> naming the file when it is missing or not a font.</summary>
     public static Font FromFile(string path)
@@ -47,7 +53,14 @@ public sealed class Font
         // so the table directory is checked here first.
         if (CheckTables(bytes) is { } problem)
             throw new FontLoadException($"Font file \"{name}\" is not a usable TrueType font ({problem}).", null);
-        var system = new FontSystem(new FontSystemSettings { GlyphRenderer = RenderGlyph });
+        var settings = new FontSystemSettings { GlyphRenderer = RenderGlyph };
+        settings.FontLoader = new EvenDigitSpacing(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = settings.KernelWidth,
+            KernelHeight = settings.KernelHeight,
+            UseOldRasterizer = settings.StbTrueTypeUseOldRasterizer,
+        });
+        var system = new FontSystem(settings);
         try
         {
             system.AddFont(bytes);

@@ -1,9 +1,12 @@
+using Throwdown.Game.Progress;
+
 namespace Throwdown.Game.Arena;
 
 /// <summary>
 /// Gives the tile map on its own object the chosen world's look, once, at start. Entry i of a
 /// world's array replaces entry i of <see cref="grassy"/>, the tiles as authored in the tile map;
-/// worlds 0 and 1, and any index below 0 or above 8, keep the grassy look. Each kind of adjuster
+/// which array a world reads is <see cref="WorldThemes"/>' (worlds 0 and 1, and any index outside
+/// 0 to 8, keep the grassy look). Each kind of adjuster
 /// says how many roles it looks at and what an empty entry turns into.
 ///
 /// The arrays are checked before the first swap: when <see cref="grassy"/> or the world's array is
@@ -16,25 +19,25 @@ public abstract class WorldTileAdjuster : Component
     /// <summary>The tiles as authored; the ones to be replaced.</summary>
     public TileBase?[] grassy = [];
 
-    /// <summary>Replacements for world 2.</summary>
+    /// <summary>Replacements in the snowy look.</summary>
     public TileBase?[] snowy = [];
 
-    /// <summary>Replacements for world 3.</summary>
+    /// <summary>Replacements in the desert look.</summary>
     public TileBase?[] desert = [];
 
-    /// <summary>Replacements for world 4.</summary>
+    /// <summary>Replacements in the city look.</summary>
     public TileBase?[] city = [];
 
-    /// <summary>Replacements for world 5.</summary>
+    /// <summary>Replacements in the lab look.</summary>
     public TileBase?[] lab = [];
 
-    /// <summary>Replacements for world 6.</summary>
+    /// <summary>Replacements in the volcano look.</summary>
     public TileBase?[] volcano = [];
 
-    /// <summary>Replacements for world 7.</summary>
+    /// <summary>Replacements in the castle look.</summary>
     public TileBase?[] castle = [];
 
-    /// <summary>Replacements for world 8.</summary>
+    /// <summary>Replacements in the space look.</summary>
     public TileBase?[] space = [];
 
     /// <summary>How many entries of <see cref="grassy"/> the swap looks at (indices 0 to count − 1).</summary>
@@ -71,21 +74,26 @@ public abstract class WorldTileAdjuster : Component
         }
     }
 
-    /// <summary>The replacement array of a world index, or null for the worlds that keep the grassy look.</summary>
+    /// <summary>
+    /// The replacement array of a world index, or null for the worlds that keep the grassy look
+    /// (<see cref="WorldThemes"/> says which theme a world wears; the arrays are named after the themes).
+    /// </summary>
     internal TileBase?[]? ArrayFor(int world, out string arrayName)
     {
-        (arrayName, var tiles) = world switch
+        int theme = WorldThemes.ThemeIndexOf(world);
+        arrayName = theme == 0 ? "" : WorldThemes.Themes[theme];
+        var tiles = theme switch
         {
-            2 => (nameof(snowy), snowy),
-            3 => (nameof(desert), desert),
-            4 => (nameof(city), city),
-            5 => (nameof(lab), lab),
-            6 => (nameof(volcano), volcano),
-            7 => (nameof(castle), castle),
-            8 => (nameof(space), space),
-            _ => ("", null),
+            1 => snowy,
+            2 => desert,
+            3 => city,
+            4 => lab,
+            5 => volcano,
+            6 => castle,
+            7 => space,
+            _ => null,
         };
-        return tiles is null && arrayName.Length > 0 ? Array.Empty<TileBase?>() : tiles;
+        return tiles is null && theme != 0 ? Array.Empty<TileBase?>() : tiles;
     }
 
     private bool LengthsHold(TileBase?[]? worldTiles, string arrayName)

@@ -108,12 +108,14 @@ public static class Aim
     public static string PowerText(int power) =>
         power >= 0 && power <= MaxPower ? PowerTexts[power] : power.ToString(CultureInfo.InvariantCulture) + "%";
 
-    /// <summary>"-27": a whole number with an ASCII hyphen-minus, in the invariant culture. Cached.</summary>
+    /// <summary>"-27°": a whole number with an ASCII hyphen-minus and the degree sign, in the invariant culture. Cached.</summary>
     public static string AngleText(int rot)
     {
         int i = rot + AngleTextOffset;
-        return i >= 0 && i < AngleTexts.Length ? AngleTexts[i] : rot.ToString(CultureInfo.InvariantCulture);
+        return i >= 0 && i < AngleTexts.Length ? AngleTexts[i] : Degrees(rot);
     }
+
+    private static string Degrees(int rot) => rot.ToString(CultureInfo.InvariantCulture) + "°";
 
     private static string[] BuildPowerTexts()
     {
@@ -125,7 +127,7 @@ public static class Aim
     private static string[] BuildAngleTexts()
     {
         var texts = new string[2 * AngleTextOffset + 1];
-        for (int i = 0; i < texts.Length; i++) texts[i] = (i - AngleTextOffset).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < texts.Length; i++) texts[i] = Degrees(i - AngleTextOffset);
         return texts;
     }
 }

@@ -21,8 +21,24 @@ namespace Throwdown.Game.Progress;
 ///   computer's hat key ends in "Hat". Hats and glasses default to −1 (none), the look to 0 (normal).</item>
 /// <item>"UnlockedChars", "UnlockedWorlds" (integer array, written only): mirrors of the unlock lists.</item>
 /// </list>
-/// Booleans and integer arrays are in the forms of <see cref="PrefsExtensions"/>. Indices come back
-/// as stored; <see cref="StoredIndex"/> turns them into indices that are safe to use.</para>
+/// The settings a player chooses beyond the described game, each defaulting to the described
+/// behaviour. They came with store version 2 (<see cref="ProgressMigrations"/>), which wrote each
+/// default into an older store; an absent key (after "Reset progress", say) reads the same default:
+/// <list type="table">
+/// <item>"Difficulty" (int, 1): the computer opponent's level.</item>
+/// <item>"Camera" (int, 0): 0 the classic follow camera, 1 the wide one.</item>
+/// <item>"AimGuide" (int, 0): 0 the short trajectory preview, 1 the full one.</item>
+/// <item>"ShowLastThrow" (bool, true): the previous throw's path stays drawn.</item>
+/// <item>"ReduceMotion" (bool, false): fewer shakes and flashes.</item>
+/// <item>"Trained" (bool, false): the player has finished the training.</item>
+/// <item>"TextSize" (int percent, 100): interface text size.</item>
+/// <item>"HighContrast" (bool, false): the high-contrast interface colours.</item>
+/// <item>"Language" (string, absent): the interface language code ("en", "de", "es"); absent means
+///   the system's (LANG), else English. No migration writes it.</item>
+/// </list>
+/// Booleans and integer arrays are in the forms of <see cref="PrefsExtensions"/> (a setting that
+/// defaults to true reads true when absent). Indices come back as stored; <see cref="StoredIndex"/>
+/// turns them into indices that are safe to use.</para>
 /// </summary>
 public static class ProgressStore
 {
@@ -35,6 +51,29 @@ public static class ProgressStore
     public const string FullscreenKey = "Fullscreen";
     public const string UnlockedCharactersKey = "UnlockedChars";
     public const string UnlockedWorldsKey = "UnlockedWorlds";
+    public const string DifficultyKey = "Difficulty";
+    public const string CameraKey = "Camera";
+    public const string AimGuideKey = "AimGuide";
+    public const string ShowLastThrowKey = "ShowLastThrow";
+    public const string ReduceMotionKey = "ReduceMotion";
+    public const string TrainedKey = "Trained";
+    public const string TextSizeKey = "TextSize";
+    public const string HighContrastKey = "HighContrast";
+    public const string LanguageKey = "Language";
+
+    public const int DifficultyDefault = 1, CameraDefault = 0, AimGuideDefault = 0, TextSizeDefault = 100;
+    public const bool ShowLastThrowDefault = true, ReduceMotionDefault = false, TrainedDefault = false, HighContrastDefault = false;
+
+    /// <summary>
+    /// The int settings of store version 2 and the values they hold when absent (booleans as 1 or 0),
+    /// in the catalogue's order: <see cref="ProgressMigrations"/> writes these into an older store.
+    /// </summary>
+    public static IReadOnlyList<(string Key, int Default)> SettingDefaults { get; } =
+    [
+        (DifficultyKey, DifficultyDefault), (CameraKey, CameraDefault), (AimGuideKey, AimGuideDefault),
+        (ShowLastThrowKey, Bit(ShowLastThrowDefault)), (ReduceMotionKey, Bit(ReduceMotionDefault)), (TrainedKey, Bit(TrainedDefault)),
+        (TextSizeKey, TextSizeDefault), (HighContrastKey, Bit(HighContrastDefault)),
+    ];
 
     /// <summary>Loadout prefix of the first fighter slot (see <see cref="LoadoutKeys"/>).</summary>
     public const string FirstSlotPrefix = LoadoutKeys.FirstSlotPrefix;
@@ -123,6 +162,73 @@ public static class ProgressStore
         set => PrefsExtensions.SetBool(FullscreenKey, value);
     }
 
+    public static int Difficulty
+    {
+        get => Prefs.GetInt(DifficultyKey, DifficultyDefault);
+        set => Prefs.SetInt(DifficultyKey, value);
+    }
+
+    /// <summary>0 the classic camera, 1 the wide one.</summary>
+    public static int Camera
+    {
+        get => Prefs.GetInt(CameraKey, CameraDefault);
+        set => Prefs.SetInt(CameraKey, value);
+    }
+
+    /// <summary>0 the short aiming preview, 1 the full one.</summary>
+    public static int AimGuide
+    {
+        get => Prefs.GetInt(AimGuideKey, AimGuideDefault);
+        set => Prefs.SetInt(AimGuideKey, value);
+    }
+
+    public static bool ShowLastThrow
+    {
+        get => GetBool(ShowLastThrowKey, ShowLastThrowDefault);
+        set => PrefsExtensions.SetBool(ShowLastThrowKey, value);
+    }
+
+    public static bool ReduceMotion
+    {
+        get => GetBool(ReduceMotionKey, ReduceMotionDefault);
+        set => PrefsExtensions.SetBool(ReduceMotionKey, value);
+    }
+
+    public static bool Trained
+    {
+        get => GetBool(TrainedKey, TrainedDefault);
+        set => PrefsExtensions.SetBool(TrainedKey, value);
+    }
+
+    /// <summary>Interface text size in percent of the authored size.</summary>
+    public static int TextSize
+    {
+        get => Prefs.GetInt(TextSizeKey, TextSizeDefault);
+        set => Prefs.SetInt(TextSizeKey, value);
+    }
+
+    public static bool HighContrast
+    {
+        get => GetBool(HighContrastKey, HighContrastDefault);
+        set => PrefsExtensions.SetBool(HighContrastKey, value);
+    }
+
+    /// <summary>The chosen language code, or null when none was chosen (the system's language applies).</summary>
+    public static string? Language
+    {
+        get => Prefs.HasKey(LanguageKey) ? Prefs.GetString(LanguageKey, "") : null;
+        set
+        {
+            if (value is null) Prefs.DeleteKey(LanguageKey);
+            else Prefs.SetString(LanguageKey, value);
+        }
+    }
+
+    // Only an exact 1 is true, as for every stored boolean; an absent key is the setting's default.
+    private static bool GetBool(string key, bool absent) => Prefs.GetInt(key, Bit(absent)) == 1;
+
+    private static int Bit(bool value) => value ? 1 : 0;
+
     public static bool IsUnlocked(string recordName) => PrefsExtensions.GetBool(UnlockedKey(recordName));
 
     public static void SetUnlocked(string recordName, bool owned) => PrefsExtensions.SetBool(UnlockedKey(recordName), owned);
@@ -146,4 +252,11 @@ public static class ProgressStore
 
     /// <summary>Forgets every key: balance, ownership, loadouts, selections, volumes.</summary>
     public static void DeleteAll() => Prefs.DeleteAll();
+
+    /// <summary>
+    /// Opens the store in <paramref name="directory"/> with this game's versions, so an older file is
+    /// brought up to date and a newer one kept aside (see <see cref="ProgressMigrations"/>). Every host
+    /// and test opens the game's store this way.
+    /// </summary>
+    public static void Open(string directory) => Prefs.Open(directory, ProgressMigrations.Versions);
 }

@@ -88,6 +88,9 @@ public sealed class GameScene : SceneDefinition
             GameHud.ButtonIn(result, "Menu").onClick.AddListener(screen.LoadMenu);
         }
 
+        hud.Hint.gameObject.SetActive(false);
+        hud.Canvas.gameObject.AddComponent<AimHint>().hint = hud.Hint.gameObject;
+
         var panel = _content?.IndicatorPanel ?? ContentTemplate(IndicatorPanelPath) ?? GameHud.IndicatorPanel(font);
         Fighter(1, FirstSpawn, hud, panel);
         Fighter(2, SecondSpawn, hud, panel);

@@ -68,7 +68,7 @@ public sealed class ArenaScene : SceneDefinition
 
         var dressing = new GameObject("Arena Dressing").AddComponent<ArenaDressing>();
         dressing.generator = generator;
-        dressing.decoration = Resources.Load<Sprite>($"sprites/tiles/{ArenaWorlds.ThemeOf(world)}/object_02");
+        dressing.decoration = Resources.Load<Sprite>($"sprites/tiles/{WorldThemes.ThemeOf(world)}/object_02");
         dressing.candy = Resources.Load<Sprite>("sprites/effects/candy");
 
         ScrollingScenery.Place(AreaLeft);

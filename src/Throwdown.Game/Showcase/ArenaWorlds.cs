@@ -1,11 +1,10 @@
+using Throwdown.Game.Progress;
+
 namespace Throwdown.Game.Showcase;
 
-/// <summary>What the Arena scene needs to know of each world index: its tile theme and its sky.</summary>
+/// <summary>What the Arena scene needs to know of each world index besides its theme (<see cref="WorldThemes"/>): its sky and its pictures.</summary>
 public static class ArenaWorlds
 {
-    /// <summary>The tile themes in the order of the theming arrays; worlds 0 and 1 both use grassy.</summary>
-    public static readonly string[] Themes = ["grassy", "snowy", "desert", "city", "lab", "volcano", "castle", "space"];
-
     // The bottom colour of each world's sky; the far layers cover the horizon.
     private static readonly Color[] Skies =
     [
@@ -14,17 +13,9 @@ public static class ArenaWorlds
         new(0xF0, 0x78, 0x4A), new(0xE3, 0xF0, 0xFC), new(0x3A, 0x2C, 0x7A),
     ];
 
-    /// <summary>Worlds with pictures: 0 to 8.</summary>
-    public const int Count = 9;
-
-    public static bool IsKnown(int world) => world is >= 0 and < Count;
-
-    /// <summary>The tile theme of a world; worlds outside 2 to 8 keep the grassy look, like the adjusters.</summary>
-    public static string ThemeOf(int world) => world is >= 2 and <= 8 ? Themes[world - 1] : Themes[0];
-
     /// <summary>The sky of a world; unknown worlds get world 0's.</summary>
-    public static Color SkyOf(int world) => Skies[IsKnown(world) ? world : 0];
+    public static Color SkyOf(int world) => Skies[WorldThemes.IsWorld(world) ? world : 0];
 
     /// <summary>The picture folder of a world; unknown worlds use world 0's pictures.</summary>
-    public static string PictureFolder(int world) => $"sprites/worlds/{(IsKnown(world) ? world : 0)}";
+    public static string PictureFolder(int world) => $"sprites/worlds/{(WorldThemes.IsWorld(world) ? world : 0)}";
 }

@@ -28,16 +28,6 @@ public sealed class ContentGalleryScene : SceneDefinition
     private const float CardWidth = 6f, CardHeight = 5.75f, CardGap = 0.2f;
     private const float FirstCardRowY = -2.75f, SecondCardRowY = -8.6f; // bottom edges of the card rows
 
-    /// <summary>The tile theme of each world, as the world-theming adjusters pick it (worlds 0 and 1 keep the grassy tiles).</summary>
-    public static readonly string[] Themes = { "grassy", "grassy", "snowy", "desert", "city", "lab", "volcano", "castle", "space" };
-
-    // The sky behind each world's scenery: the bottom colour of its sky, as the scenery was painted over.
-    private static readonly Color[] Skies =
-    {
-        new(0xD6, 0xF1, 0xFF), new(0xFF, 0xE7, 0xC2), new(0xEA, 0xF6, 0xFF), new(0xFF, 0xF0, 0xCC), new(0xC7, 0xA8, 0xF0),
-        new(0x5A, 0x73, 0x99), new(0xF0, 0x78, 0x4A), new(0xE3, 0xF0, 0xFC), new(0x3A, 0x2C, 0x7A),
-    };
-
     private static readonly Color Backdrop = new(0xF4, 0xEE, 0xE0);
     private static readonly Color Ink = new(0x2A, 0x1E, 0x2F);
 
@@ -107,7 +97,7 @@ public sealed class ContentGalleryScene : SceneDefinition
         sky.transform.localPosition = new Vector3(CardWidth / 2f, sceneryY + 1f, 0);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.sprite = white;
-        skyRenderer.color = Skies[index % Skies.Length];
+        skyRenderer.color = ArenaWorlds.SkyOf(index);
         skyRenderer.sortingLayerName = "Background";
         skyRenderer.sortingOrder = -100;
         sky.transform.localScale = new Vector3(CardWidth, 2f, 1f);
@@ -133,7 +123,7 @@ public sealed class ContentGalleryScene : SceneDefinition
             go.AddComponent<SpriteRenderer>().sprite = sprite;
         }
 
-        BuildTileStrip(card.transform, Themes[index % Themes.Length]);
+        BuildTileStrip(card.transform, WorldThemes.ThemeOf(index));
 
         Caption(captions, $"{index}: {world.StageName}", new Vector3(at.X + CardWidth / 2f, at.Y + CardHeight - 0.05f, 0), 440, 30);
     }

@@ -1,4 +1,5 @@
 using Throwdown.Game.Arena;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Showcase;
 
@@ -25,7 +26,7 @@ public sealed class ThemeTiles
             : null;
         TileBase?[] Roles(string stem, int count, string format) =>
             Enumerable.Range(0, count).Select(i => Role(stem + i.ToString(format))).ToArray();
-        int traps = theme == ArenaWorlds.Themes[0] ? TrapsAdjuster.SecondLookOffset : 2 * TrapsAdjuster.SecondLookOffset;
+        int traps = theme == WorldThemes.Authored ? TrapsAdjuster.SecondLookOffset : 2 * TrapsAdjuster.SecondLookOffset;
         return new ThemeTiles
         {
             Theme = theme,
@@ -36,7 +37,7 @@ public sealed class ThemeTiles
     }
 
     /// <summary>Every theme, in the order of the theming arrays (grassy first).</summary>
-    public static ThemeTiles[] LoadAll() => ArenaWorlds.Themes.Select(Load).ToArray();
+    public static ThemeTiles[] LoadAll() => WorldThemes.Themes.Select(Load).ToArray();
 
     /// <summary>Fills an adjuster's arrays: grassy from the first theme, each world's array from its theme.</summary>
     public static void Fill(WorldTileAdjuster adjuster, ThemeTiles[] themes, Func<ThemeTiles, TileBase?[]> pick)

@@ -34,6 +34,7 @@ public sealed class PrefsRecoveryTests : IDisposable
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
+    // Damage to the file as a whole: nothing in it can be trusted, so the backup takes over.
     private static readonly Dictionary<string, (Func<byte[], byte[]> Damage, string Problem)> DamageCases = new()
     {
         ["cut to nothing"] = (_ => [], "empty"),
@@ -43,14 +44,10 @@ public sealed class PrefsRecoveryTests : IDisposable
         ["filled with garbage"] = (f => f.Select((_, i) => (byte)(i * 7919 % 251)).ToArray(), "not valid JSON"),
         ["text that is not JSON"] = (_ => Utf8("Candies=300\nMusic=0.25\n"), "not valid JSON"),
         ["an array at the top"] = (_ => Utf8("[1, 2, 3]"), "top level"),
-        ["a version from elsewhere"] = (_ => Utf8("{ \"version\": 2, \"entries\": {} }"), "\"version\" is 2"),
-        ["an int that is text"] = (_ => Utf8("{ \"version\": 1, \"entries\": { \"Candies\": { \"int\": \"lots\" } } }"), "entries[\"Candies\"].int"),
-        ["an int too big"] = (_ => Utf8("{ \"version\": 1, \"entries\": { \"Candies\": { \"int\": 3000000000 } } }"), "entries[\"Candies\"].int"),
-        ["a float too big"] = (_ => Utf8("{ \"version\": 1, \"entries\": { \"Music\": { \"float\": 1e40 } } }"), "entries[\"Music\"].float"),
-        ["an unknown type"] = (_ => Utf8("{ \"version\": 1, \"entries\": { \"Candies\": { \"long\": 5 } } }"), "\"long\""),
-        ["a bare value"] = (_ => Utf8("{ \"version\": 1, \"entries\": { \"Candies\": 300 } }"), "entries[\"Candies\"]"),
-        ["a key twice"] = (_ => Utf8("{ \"version\": 1, \"entries\": { \"a\": { \"int\": 1 }, \"a\": { \"int\": 2 } } }"), "appears twice"),
-        ["half a surrogate pair"] = (_ => Utf8("{ \"version\": 1, \"entries\": { \"a\": { \"string\": \"\\ud800\" } } }"), "not valid Unicode"),
+        ["a version that is text"] = (_ => Utf8("{ \"version\": \"two\", \"entries\": {} }"), "\"version\" is \"two\""),
+        ["a version of zero"] = (_ => Utf8("{ \"version\": 0, \"entries\": {} }"), "\"version\" is 0"),
+        ["entries that are a list"] = (_ => Utf8("{ \"version\": 1, \"entries\": [] }"), "\"entries\" is an array"),
+        ["no entries at all"] = (_ => Utf8("{ \"version\": 1 }"), "\"entries\" is missing"),
     };
 
     public static TheoryData<string> Damages => new(DamageCases.Keys);
@@ -86,6 +83,70 @@ public sealed class PrefsRecoveryTests : IDisposable
         {
             _store.Reopen();
             AssertFirstSaveIsBack();
+            Assert.Empty(log.Entries);
+        }
+    }
+
+    // One bad entry among good ones: the entry named, its reason given.
+    private static readonly Dictionary<string, (string Entry, string Key, string Problem)> BadEntryCases = new()
+    {
+        ["an int that is text"] = ("\"Gems\": { \"int\": \"lots\" }", "Gems", "its int is \"lots\", not a 32-bit whole number"),
+        ["an int too big"] = ("\"Gems\": { \"int\": 99999999999 }", "Gems", "its int is 99999999999"),
+        ["an int with a fraction"] = ("\"Gems\": { \"int\": 2.5 }", "Gems", "its int is 2.5"),
+        ["a float too big"] = ("\"Gems\": { \"float\": 1e40 }", "Gems", "its float is 1e40, not a 32-bit float"),
+        ["a string that is a number"] = ("\"Gems\": { \"string\": 5 }", "Gems", "its string is a number, not text"),
+        ["an unknown type"] = ("\"Gems\": { \"long\": 5 }", "Gems", "its type is \"long\""),
+        ["a bare value"] = ("\"Gems\": 300", "Gems", "it is a number, not an object"),
+        ["two types at once"] = ("\"Gems\": { \"int\": 1, \"float\": 1 }", "Gems", "it has 2 members"),
+        ["a key given again"] = ("\"Candies\": { \"int\": 999999 }", "Candies", "appears again"),
+        ["text with half a surrogate pair"] = ("\"Gems\": { \"string\": \"\\ud800\" }", "Gems", "half a surrogate pair"),
+        ["a key with half a surrogate pair"] = ("\"Gems\\ud800\": { \"int\": 1 }", "Gems\\ud800", "not valid Unicode"),
+    };
+
+    public static TheoryData<string> BadEntries => new(BadEntryCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_with_one_line_naming_it_and_every_other_value_is_kept(string name)
+    {
+        var (bad, key, problem) = BadEntryCases[name];
+        byte[] file = Utf8($$"""
+            { "version": 1, "entries": {
+              "Bobunlocked": { "int": 1 },
+              "Candies": { "int": 300 },
+              {{bad}},
+              "Music": { "float": 0.25 },
+              "Player name": { "string": "Zoë" } } }
+            """);
+        File.WriteAllBytes(_store.Main, file);
+
+        using (var log = Log.Capture())
+        {
+            Prefs.Open(_store.Folder);
+
+            Assert.Equal(300, Prefs.GetInt("Candies"));
+            Assert.Equal(0.25f, Prefs.GetFloat("Music"));
+            Assert.Equal("Zoë", Prefs.GetString("Player name"));
+            Assert.True(PrefsExtensions.GetBool("Bobunlocked"));
+            Assert.False(Prefs.HasKey("Gems"));
+            string kept = Assert.Single(_store.DamagedCopies());
+            Assert.Equal(file, File.ReadAllBytes(kept));
+
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(_store.Main, line.Message);
+            Assert.Contains($"\"{key}\"", line.Message);
+            Assert.Contains(problem, line.Message);
+            Assert.Contains(kept, line.Message);
+        }
+
+        // The store is written again without the bad entry, and the next run starts quietly.
+        Prefs.Save();
+        using (var log = Log.Capture())
+        {
+            _store.Reopen();
+            Assert.Equal(300, Prefs.GetInt("Candies"));
+            Assert.Equal(4, Prefs.KeyCount);
             Assert.Empty(log.Entries);
         }
     }
@@ -143,25 +204,35 @@ public sealed class PrefsRecoveryTests : IDisposable
         Assert.Equal(new[] { "first damage", "second damage" }, kept);
     }
 
-    [Fact]
-    public void A_damaged_file_without_a_backup_means_a_clean_start_and_a_clear_line()
+    public static TheoryData<string, string, int> CutWithoutBackup => new()
     {
+        { "cut before any entry", "{ \"version\": 1, \"entr", 0 },
+        { "cut inside the third entry", "{ \"version\": 1, \"entries\": { \"a\": { \"int\": 1 }, \"b\": { \"string\": \"two\" }, \"c\": { \"int\": 3", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutWithoutBackup))]
+    public void A_damaged_file_without_a_backup_keeps_the_entries_read_whole_before_the_damage(string name, string text, int whole)
+    {
+        _ = name;
         Prefs.Open(_store.Folder);
         Prefs.SetInt("Candies", 300);
         Prefs.Close();
         Assert.False(File.Exists(_store.Backup)); // only one save so far
-        File.WriteAllBytes(_store.Main, Utf8("{ \"version\": 1, \"entr"));
+        File.WriteAllBytes(_store.Main, Utf8(text));
 
         using var log = Log.Capture();
         Prefs.Open(_store.Folder);
 
-        Assert.False(Prefs.HasKey("Candies"));
+        Assert.Equal(whole, Prefs.KeyCount);
+        if (whole > 0) Assert.Equal("two", Prefs.GetString("b"));
         string kept = Assert.Single(_store.DamagedCopies());
         var line = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(whole == 0 ? LogLevel.Error : LogLevel.Warning, line.Level);
         Assert.Contains(_store.Main, line.Message);
         Assert.Contains(kept, line.Message);
         Assert.Contains("no backup", line.Message);
+        Assert.Contains(whole == 0 ? "no saved progress" : $"the {whole} entries read whole before the damage are kept", line.Message);
     }
 
     [Fact]

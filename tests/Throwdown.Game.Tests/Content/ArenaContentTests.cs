@@ -2,6 +2,7 @@ using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Game.Arena;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Showcase;
 using Throwdown.Game.Tests.Arena;
 
@@ -24,7 +25,7 @@ public class ArenaContentTests
         fixture.World = world;
         var variants = Resources.LoadAll<GameObject>($"Arenas/{world}");
         Assert.NotEmpty(variants);
-        var theme = Resources.LoadAll<Sprite>($"sprites/tiles/{ArenaWorlds.ThemeOf(world)}").ToHashSet();
+        var theme = Resources.LoadAll<Sprite>($"sprites/tiles/{WorldThemes.ThemeOf(world)}").ToHashSet();
         var problems = new List<string>();
 
         foreach (var variant in variants)

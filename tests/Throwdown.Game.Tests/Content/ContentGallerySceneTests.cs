@@ -47,7 +47,7 @@ public class ContentGallerySceneTests
                 Assert.Contains(piece.GetComponent<SpriteRenderer>()!.sprite, shown);
         }
         var tiles = EngineObject.FindObjectsOfType<Tilemap>().SelectMany(m => m.Cells.Select(c => c.Value)).OfType<Tile>().Select(t => t.sprite).ToHashSet();
-        foreach (var theme in ContentGalleryScene.Themes.Distinct())
+        foreach (var theme in WorldThemes.Themes)
             Assert.Contains(Resources.Load<Tile>($"Tiles/{theme}/ground_01")!.sprite, tiles);
         Assert.Contains(EngineObject.FindObjectsOfType<Text>(), t => t.text.Contains(worlds[8].StageName));
         Assert.Empty(log.AtLeast(LogLevel.Warning).Select(e => e.Message));

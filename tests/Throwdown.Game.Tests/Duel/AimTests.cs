@@ -76,9 +76,9 @@ public class AimTests
         {
             // Swedish writes negative numbers with U+2212, not the hyphen-minus.
             CultureInfo.CurrentCulture = new CultureInfo("sv-SE");
-            Assert.Equal("-27", Aim.AngleText(-27));
+            Assert.Equal("-27°", Aim.AngleText(-27));
             Assert.Equal("57%", Aim.PowerText(57));
-            Assert.Equal("-400", Aim.AngleText(-400)); // outside the cached range too
+            Assert.Equal("-400°", Aim.AngleText(-400)); // outside the cached range too
         }
         finally { CultureInfo.CurrentCulture = before; }
         Assert.Same(Aim.PowerText(57), Aim.PowerText(57)); // made once, not per frame

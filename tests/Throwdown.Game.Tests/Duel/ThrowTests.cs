@@ -48,7 +48,7 @@ public class ThrowTests
 
         m.KeyAim(30, 50, throwIt: false);
         Assert.Equal(30, m.Second.AimRot);
-        Assert.Equal("30", m.Second.Angle!.text);
+        Assert.Equal("30°", m.Second.Angle!.text);
         Assert.Equal(1f, m.Second.transform.localScale.X); // not turned round: the model's own mirror faces it left
         Assert.Equal(60f, m.Second.ShootPoint!.rotation, 3);
         m.Host.Input.KeyDown(Engine.Input.Key.Space);

@@ -29,6 +29,15 @@ public class ProgressStoreTests
             ("AIC glasses", ProgressStore.GetLoadout("AIC", "Bob", EquipType.Glasses), -1),
             ("AIC hat", ProgressStore.GetLoadout("AIC", "Bob", EquipType.Hats), -1),
             ("AIC skin", ProgressStore.GetLoadout("AIC", "Bob", EquipType.Skin), 0),
+            ("Difficulty", ProgressStore.Difficulty, 1),
+            ("Camera", ProgressStore.Camera, 0),
+            ("AimGuide", ProgressStore.AimGuide, 0),
+            ("ShowLastThrow", ProgressStore.ShowLastThrow, true),
+            ("ReduceMotion", ProgressStore.ReduceMotion, false),
+            ("Trained", ProgressStore.Trained, false),
+            ("TextSize", ProgressStore.TextSize, 100),
+            ("HighContrast", ProgressStore.HighContrast, false),
+            ("Language", ProgressStore.Language ?? "(system)", "(system)"),
         };
         var wrong = rows.Where(r => !r.Read.Equals(r.Expected)).Select(r => $"{r.Case}: {r.Read}, expected {r.Expected}");
         Assert.Empty(wrong);

@@ -2,6 +2,7 @@ using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Game.Arena;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Showcase;
 using Throwdown.Game.Tests.Arena;
 using Throwdown.Game.Tests.Content;
@@ -31,7 +32,7 @@ public class ArenaSceneTests
         Assert.True(min.X >= ArenaScene.ViewLeft - 1e-3f && max.X <= ArenaScene.ViewRight + 1e-3f, $"view {min.X:F2} to {max.X:F2}");
 
         // Every tile that shows a picture shows one of the world's own theme.
-        string theme = ArenaWorlds.ThemeOf(world);
+        string theme = WorldThemes.ThemeOf(world);
         var themed = Resources.LoadAll<Sprite>($"sprites/tiles/{theme}").ToHashSet();
         var maps = EngineObject.FindObjectsOfType<Tilemap>();
         Assert.True(maps.Length >= 2, "terrain and dressing maps");

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Throwdown.Game.Progress;
 using static Throwdown.Tools.ArtGen.Documents.Json;
 
 namespace Throwdown.Tools.ArtGen.Documents;
@@ -12,7 +13,7 @@ namespace Throwdown.Tools.ArtGen.Documents;
 public static class TileAssets
 {
     /// <summary>The adjusters' arrays in field order: grassy first (the tiles as authored), then the worlds 2–8.</summary>
-    public static readonly string[] AdjusterThemes = { "grassy", "snowy", "desert", "city", "lab", "volcano", "castle", "space" };
+    public static IReadOnlyList<string> AdjusterThemes => WorldThemes.Themes;
 
     public const int GroundCount = 30, ObjectCount = 14;
 
