@@ -105,11 +105,7 @@ internal sealed class TransformSync
     /// <summary>A body moved to another depth of the tree: sort again before the next placing.</summary>
     public void BodyDepthChanged() => _sortBodies = true;
 
-    /// <summary>
-    /// Brings every body and fixed collider to its transform, and reshapes what changed (the step and
-    /// every query start with it). Bodies are placed without a search for the contacts their shapes
-    /// now make: the library's step begins with that search, once for everything placed since.
-    /// </summary>
+    /// <summary>Brings every body and fixed collider to its transform, and reshapes what changed (the step and every query start with it).</summary>
     public void Push()
     {
         _attachments.FlushRebuilds();
@@ -117,7 +113,19 @@ internal sealed class TransformSync
         // Bodies and colliders join the world matching their transforms, so while none of their
         // transforms changed since the last look there is nothing to bring along.
         if (Changes == _changesSeen) return;
-        for (int i = 0; i < Bodies.Count; i++) MoveBody(Bodies[i]);
+        Body? lastMoved = null;
+        for (int i = 0; i < Bodies.Count; i++)
+            if (MoveBody(Bodies[i])) lastMoved = Bodies[i].Body;
+        if (lastMoved is not null)
+        {
+            // The library looks for the contacts of moved shapes when a body is placed: placing the
+            // last one again where it is does that once for all of them. Its step would begin with
+            // that search anyway, but contacts found here, in the order of this walk, are the ones the
+            // game's matches have always been played with: found later, they would solve in another
+            // order and every seeded match would play out differently.
+            var p = lastMoved.Position;
+            lastMoved.SetTransform(ref p, lastMoved.Rotation);
+        }
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
@@ -170,20 +178,24 @@ internal sealed class TransformSync
     /// <summary>Moves a body to its transform when the transform changed since the body last matched it (or always, with <paramref name="force"/>).</summary>
     public static void PushBody(Rigidbody2D rb, bool force) => PlaceBody(rb, force, findContacts: true);
 
-    /// <summary><see cref="PushBody"/> for the sweep before a step or a query (see <see cref="Push"/>).</summary>
-    private static void MoveBody(Rigidbody2D rb) => PlaceBody(rb, force: false, findContacts: false);
+    /// <summary>
+    /// <see cref="PushBody"/> for the sweep before a step or a query, which looks for new contacts
+    /// once afterwards; true when the body was moved.
+    /// </summary>
+    private static bool MoveBody(Rigidbody2D rb) => PlaceBody(rb, force: false, findContacts: false);
 
-    private static void PlaceBody(Rigidbody2D rb, bool force, bool findContacts)
+    private static bool PlaceBody(Rigidbody2D rb, bool force, bool findContacts)
     {
         var body = rb.Body;
-        if (body is null) return;
+        if (body is null) return false;
         var t = rb.transform;
-        if (!force && t.Version == rb.SyncedVersion) return;
+        if (!force && t.Version == rb.SyncedVersion) return false;
         var p = WorldPose.Position(t);
         if (findContacts) body.SetTransform(ref p, WorldPose.Radians(t));
         else body.SetTransformIgnoreContacts(ref p, WorldPose.Radians(t));
         if (body.BodyType == BodyType.Dynamic && body.Enabled) body.Awake = true;
         rb.SyncedVersion = t.Version;
+        return true;
     }
 
     /// <summary>A collider whose transform changed: a fixed one follows it; any one is reshaped if its size or mirroring relative to its body changed.</summary>
