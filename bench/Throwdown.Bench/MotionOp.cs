@@ -15,7 +15,8 @@ internal enum MotionOpKind
     SetEnabled,
     SetFlags,       // bullet, fixed rotation, damping, gravity switch, sleeping allowed
     SetMass,
-    Place,          // put somewhere, without a search for contacts (the step begins with one)
+    Place,          // put somewhere, without a search for contacts
+    FindContacts,   // after placing several: one search for all, by placing the last one again
     SetVelocity,
     Wake,
     Sleep,
@@ -93,6 +94,13 @@ internal readonly record struct MotionOp(MotionOpKind Kind, int Body, Vector2 Ve
             {
                 var p = Vector;
                 bodies[Body]!.SetTransformIgnoreContacts(ref p, Angle);
+                break;
+            }
+            case MotionOpKind.FindContacts:
+            {
+                var body = bodies[Body]!;
+                var p = body.Position;
+                body.SetTransform(ref p, body.Rotation);
                 break;
             }
             case MotionOpKind.SetVelocity:

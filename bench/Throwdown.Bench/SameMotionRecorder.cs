@@ -11,12 +11,13 @@ namespace Throwdown.Bench;
 /// same state (bodies and joints made and removed, bodies placed, pushed, woken, switched), keeping a
 /// bare world of its own in step by those very instructions. A <see cref="SameMotionReplay"/> then
 /// does exactly that, and nothing else: the physics a hand-written game moving the same bodies the
-/// same way pays for. Bodies are placed the library's best way: without a search for contacts, which
-/// its step begins with, once for all of them.
+/// same way pays for. Bodies are placed the library's way for several at once, as the engine places
+/// them: each without a search for contacts, then one search for all.
 ///
 /// Bodies that only the library moves need no instruction while both worlds agree; where the two
-/// drift apart (the bare world made its fixtures in another order, so contacts solve in another order)
-/// the body is put back on the engine's track, and <see cref="Corrections"/> counts those.
+/// drift apart (the engine made and remade fixtures over the match, so the library meets their pairs
+/// in another order and solves a pile's contacts in another order) the body is put back on the
+/// engine's track, and <see cref="Corrections"/> counts those.
 /// It also counts what the library's own step allocates, step by step.
 /// </summary>
 internal sealed class SameMotionRecorder : ILibraryStepWatcher
@@ -86,6 +87,7 @@ internal sealed class SameMotionRecorder : ILibraryStepWatcher
             _bodies.Remove(m.Body);
         }
 
+        int lastPlaced = -1;
         foreach (var body in world.BodyList)
         {
             if (!_bodies.TryGetValue(body, out var m))
@@ -114,6 +116,7 @@ internal sealed class SameMotionRecorder : ILibraryStepWatcher
             {
                 if (!placed) Corrections++;
                 Add(new MotionOp(MotionOpKind.Place, m.Index, body.Position, body.Rotation));
+                lastPlaced = m.Index;
             }
             bool pushed = !dynamic || Differs(m.Velocity, body.LinearVelocity, m.AngularVelocity, body.AngularVelocity, 0f);
             if (Differs(bare.LinearVelocity, body.LinearVelocity, bare.AngularVelocity, body.AngularVelocity, pushed ? 0f : SpeedTolerance))
@@ -126,6 +129,8 @@ internal sealed class SameMotionRecorder : ILibraryStepWatcher
             if (body.IgnoreGravity && body.BodyType == BodyType.Dynamic && body.Enabled && body.Tag is Rigidbody2D { gravityScale: not 0f } rb)
                 Add(new MotionOp(MotionOpKind.ApplyForce, m.Index, world.Gravity * (rb.gravityScale * body.Mass)));
         }
+
+        if (lastPlaced >= 0) Add(new MotionOp(MotionOpKind.FindContacts, lastPlaced));
 
         foreach (var joint in world.JointList)
         {
