@@ -3,8 +3,8 @@ namespace Throwdown.Bench;
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
-/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>
-/// (drawn-match, startup and memory need a display: run the bench under xvfb-run).
+/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
+/// <c>desktop-input</c> (drawn-match, startup and memory need a display: run the bench under xvfb-run).
 /// </summary>
 public static class Program
 {
@@ -22,6 +22,7 @@ public static class Program
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
         ("memory", PeakMemoryFigure.Print),
+        ("desktop-input", DesktopInputFigure.Print),
     };
 
     public static int Main(string[] args)
