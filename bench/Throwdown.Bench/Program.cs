@@ -4,7 +4,8 @@ namespace Throwdown.Bench;
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
 /// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c> (which needs a
-/// display: run the bench under xvfb-run).
+/// display: run the bench under xvfb-run), <c>store-write</c>, <c>store-soak</c> (1,000 kills of a
+/// process writing the store, about a minute), <c>input-soak</c>.
 /// </summary>
 public static class Program
 {
@@ -21,6 +22,8 @@ public static class Program
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
+        ("store-write", StoreFigures.PrintWrite),
+        ("store-soak", StoreFigures.PrintSoak),
     };
 
     public static int Main(string[] args)
