@@ -5,7 +5,8 @@ namespace Throwdown.Bench;
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
 /// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c> (which needs a
 /// display: run the bench under xvfb-run), <c>store-write</c>, <c>store-soak</c> (1,000 kills of a
-/// process writing the store, about a minute), <c>input-soak</c>.
+/// process writing the store, about a minute), <c>input-soak</c> (a long random-input storm over every
+/// scene, some minutes).
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,7 @@ public static class Program
         ("startup", StartupFigure.Print),
         ("store-write", StoreFigures.PrintWrite),
         ("store-soak", StoreFigures.PrintSoak),
+        ("input-soak", InputSoakFigure.Print),
     };
 
     public static int Main(string[] args)
