@@ -35,7 +35,8 @@ internal static class InputSoakFigure
             {
                 ProgressStore.Open(store);
                 ProgressStore.Candies = 500;
-                var report = InputStorm.Run(scene, count, seed: 4242 + scene.Length);
+                Prefs.Close();
+                var report = InputStorm.Run(scene, count, seed: 4242 + scene.Length, store);
                 events += report.Events;
                 broken += report.Violations.Count;
                 Console.WriteLine($"  {report}");
@@ -53,7 +54,6 @@ internal static class InputSoakFigure
             finally
             {
                 Prefs.Close();
-                GameManager.ResetStaticsForTests();
                 Directory.Delete(store, recursive: true);
             }
         }

@@ -1,7 +1,5 @@
-using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Storage;
-using Throwdown.Engine.UI;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Scenes;
 using Throwdown.Game.Showcase;
@@ -18,10 +16,6 @@ namespace Throwdown.Game.Tests;
 public sealed class InputStormTests(ITestOutputHelper output) : IDisposable
 {
 
-    private readonly string _previousRoot = Resources.Root;
-    private readonly ProjectSettings _previousSettings = ProjectSettings.Current;
-    private readonly Font? _previousFont = Font.Default;
-    private readonly bool _previousConsole = Log.WriteToConsole;
     private readonly string _store = Directory.CreateTempSubdirectory("throwdown-storm-").FullName;
 
     /// <summary>Every scene a player or a developer can start, and the events its storm gets.</summary>
@@ -44,12 +38,11 @@ public sealed class InputStormTests(ITestOutputHelper output) : IDisposable
     [MemberData(nameof(Scenes))]
     public void A_storm_of_random_input_breaks_no_rule_and_leaves_the_store_whole(string scene, int events)
     {
-        Log.WriteToConsole = false;
-        Resources.Root = Resources.DefaultRoot;
         ProgressStore.Open(_store);
         ProgressStore.Candies = 500;
+        Prefs.Close();
 
-        var report = InputStorm.Run(scene, events, seed: scene.Length * 7919);
+        var report = InputStorm.Run(scene, events, seed: scene.Length * 7919, _store);
         output.WriteLine(report.ToString());
 
         Assert.True(report.Violations.Count == 0, string.Join(Environment.NewLine, report.Violations));
@@ -64,11 +57,6 @@ public sealed class InputStormTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         Prefs.Close();
-        GameManager.ResetStaticsForTests();
-        Resources.Root = _previousRoot;
-        ProjectSettings.Current = _previousSettings;
-        Font.Default = _previousFont;
-        Log.WriteToConsole = _previousConsole;
         Directory.Delete(_store, recursive: true);
     }
 }

@@ -71,16 +71,17 @@ public sealed class InputStorm
 
     /// <summary>
     /// Feeds <paramref name="events"/> random events to <paramref name="scene"/>, started on a headless
-    /// host of its own, and reports what happened. The game's set-up and its store are the caller's:
-    /// the game must be set up for <see cref="GameSetup.Initialize"/> and the store open.
+    /// host of its own over the game's store in <paramref name="storeFolder"/> (the caller's, never a
+    /// player's: seed it before), and reports what happened. Each start of the game is a run of its
+    /// own, with the game's own content.
     /// </summary>
-    public static Report Run(string scene, int events, int seed)
+    public static Report Run(string scene, int events, int seed, string storeFolder)
     {
         var storm = new InputStorm(seed);
         var watch = new Watch();
         var seen = new SortedSet<string>(StringComparer.Ordinal);
-        int sent = 0, frames = 0, restarts = 0, total = 0;
-        var host = Start(scene);
+        int sent = 0, frames = 0, restarts = 0, total = 0, candies = 0;
+        var host = Start(scene, storeFolder);
         try
         {
             while (sent < events && total < MaxFramesPerRun)
@@ -89,7 +90,7 @@ public sealed class InputStorm
                 {
                     // The storm pressed the exit: the player starts the game again, on the same store.
                     host.Dispose();
-                    host = Start(scene);
+                    host = Start(scene, storeFolder);
                     watch.Forget();
                     storm.ForgetHeld();
                     restarts++;
@@ -110,15 +111,16 @@ public sealed class InputStorm
         }
         finally
         {
+            candies = ProgressStore.Candies;
             host.Dispose();
         }
-        return new Report(scene, sent, frames, restarts, watch.Throws, watch.HandOvers, ProgressStore.Candies, seen, watch.Violations);
+        return new Report(scene, sent, frames, restarts, watch.Throws, watch.HandOvers, candies, seen, watch.Violations);
     }
 
-    private static HeadlessHost Start(string scene)
+    private static HeadlessHost Start(string scene, string storeFolder)
     {
         var host = new HeadlessHost(Width, Height);
-        GameManager.ResetStaticsForTests();
+        ProgressStore.Open(storeFolder);
         GameSetup.Initialize();
         host.StartScene(scene);
         return host;

@@ -12,8 +12,6 @@ namespace Throwdown.Game.Progress;
 /// </summary>
 public static class Wallet
 {
-    private static int? _reportedDebt;
-
     /// <summary>
     /// The balance to buy with and to show, read from the store at this moment. The game never stores
     /// less than 0; a damaged or hand-edited store that does holds no debt: it reads as 0 (the log
@@ -26,9 +24,8 @@ public static class Wallet
         {
             int stored = ProgressStore.Candies;
             if (stored >= 0) return stored;
-            if (_reportedDebt != stored)
+            if (GameSession.Current.FirstTime($"stored candies {stored}"))
             {
-                _reportedDebt = stored;
                 Log.Warning($"Progress key \"{ProgressStore.CandiesKey}\" holds {stored}, below 0: the balance reads as 0; the saved value is kept.");
             }
             return 0;
@@ -72,7 +69,4 @@ public static class Wallet
 
     /// <summary>An amount of candies as shown on screen, prices and the balance alike: the number followed by "$" ("300$", "0$"), plain digits.</summary>
     public static string Label(long candies) => candies.ToString(CultureInfo.InvariantCulture) + "$";
-
-    /// <summary>Forgets which stored debt was reported, so the next one is said again.</summary>
-    internal static void ForgetReports() => _reportedDebt = null;
 }
