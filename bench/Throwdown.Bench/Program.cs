@@ -4,9 +4,9 @@ namespace Throwdown.Bench;
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
 /// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c> (which needs a
-/// display: run the bench under xvfb-run), <c>store-write</c>, <c>store-soak</c> (1,000 kills of a
-/// process writing the store, about a minute), <c>input-soak</c> (a long random-input storm over every
-/// scene, some minutes).
+/// display: run the bench under xvfb-run), <c>desktop-input</c>, <c>store-write</c>, <c>store-soak</c>
+/// (1,000 kills of a process writing the store, about a minute), <c>input-soak</c> (a long random-input
+/// storm over every scene, some minutes).
 /// </summary>
 public static class Program
 {
@@ -23,6 +23,7 @@ public static class Program
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
+        ("desktop-input", DesktopInputFigure.Print),
         ("store-write", StoreFigures.PrintWrite),
         ("store-soak", StoreFigures.PrintSoak),
         ("input-soak", InputSoakFigure.Print),
