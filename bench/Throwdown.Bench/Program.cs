@@ -3,8 +3,8 @@ namespace Throwdown.Bench;
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
-/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c> (which needs a
-/// display: run the bench under xvfb-run), <c>desktop-input</c>.
+/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
+/// <c>desktop-input</c> (drawn-match, startup and memory need a display: run the bench under xvfb-run).
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
+        ("memory", PeakMemoryFigure.Print),
         ("desktop-input", DesktopInputFigure.Print),
     };
 
@@ -28,6 +29,7 @@ public static class Program
     {
         Throwdown.Engine.Core.Log.WriteToConsole = false;
         if (args.Length == 1 && args[0] == ContentLoadFigure.ChildArgument) return ContentLoadFigure.RunChild();
+        if (args.Length == 1 && args[0] == PeakMemoryFigure.BareWindowArgument) return PeakMemoryFigure.RunBareWindow();
         foreach (var (name, print) in Figures)
             if (args.Length == 0 || args.Contains(name)) print();
         return 0;
