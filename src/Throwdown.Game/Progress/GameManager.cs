@@ -122,6 +122,7 @@ public sealed class GameManager : Component
         EquipList.Forget();
         StoredIndex.ForgetReports();
         Frontend.Volumes.ForgetReports();
+        MatchSettings.ForgetReports();
     }
 
     // The first character of the list is always owned, so a new player has someone to play.
