@@ -23,7 +23,7 @@ internal sealed class DesktopInput
 
     private Owner _owner;
     private int _touchId = -1;
-    private bool _mouseWasDown;
+    private bool _mouseWasDown, _rightWasDown;
     private Point _lastMouse = new(int.MinValue, int.MinValue);
     private KeyboardState _lastKeys;
 
@@ -51,6 +51,12 @@ internal sealed class DesktopInput
         }
         _mouseWasDown = mouseDown;
         _lastMouse = mouse.Position;
+
+        // The right button is read as a key: held, it peeks while aiming.
+        bool rightDown = mouse.RightButton == ButtonState.Pressed;
+        if (rightDown && !_rightWasDown && focused) source.KeyDown(Key.RightMouseButton);
+        else if (!rightDown && _rightWasDown) source.KeyUp(Key.RightMouseButton);
+        _rightWasDown = rightDown && (_rightWasDown || focused);
 
         foreach (var touch in TouchPanel.GetState())
         {
