@@ -48,6 +48,9 @@ public static class SceneManager
 
     public static bool HasScene(string name) => Loader.Has(name);
 
+    /// <summary>The names of the registered scenes, in the order they were registered.</summary>
+    public static IReadOnlyCollection<string> SceneNames => Loader.Names;
+
     /// <summary>Replaces the current scene at the end of this frame. Kept objects survive.</summary>
     public static void LoadScene(string name) => Loader.Load(name);
 
@@ -79,14 +82,22 @@ internal sealed class SceneLoader
     /// <summary>Time budget per frame for preparing assets of background loads.</summary>
     public TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(8);
 
-    /// <summary>The content layer prepares assets by default; tests may swap it.</summary>
-    public static AssetPreparer? Preparer = Content.Resources.Prepare;
+    /// <summary>The content layer prepares assets by default; tests may swap it, for this runtime only.</summary>
+    public AssetPreparer? Preparer = Content.Resources.Prepare;
 
     public SceneLoader(GameRuntime runtime) => _runtime = runtime;
 
     public string ActiveName { get; private set; } = "";
 
-    public void Register(SceneDefinition scene) => _scenes[scene.Name] = scene;
+    private readonly List<string> _names = new();
+
+    public IReadOnlyCollection<string> Names => _names;
+
+    public void Register(SceneDefinition scene)
+    {
+        if (!_scenes.ContainsKey(scene.Name)) _names.Add(scene.Name);
+        _scenes[scene.Name] = scene;
+    }
     public bool Has(string name) => _scenes.ContainsKey(name);
 
     private SceneDefinition Get(string name) =>
@@ -101,7 +112,7 @@ internal sealed class SceneLoader
         foreach (var path in scene.Assets) Prepare(scene, path);
     }
 
-    private static void Prepare(SceneDefinition scene, string path)
+    private void Prepare(SceneDefinition scene, string path)
     {
         try { Preparer?.Invoke(path); }
         catch (Exception e) { Log.Error($"Preparing \"{path}\" for scene \"{scene.Name}\" failed: {e.Message}"); }

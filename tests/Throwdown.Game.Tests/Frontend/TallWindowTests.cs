@@ -67,7 +67,7 @@ public class TallWindowTests
         Assert.True(faults.Count == 0, $"{screen} at {Width}x{Height}:\n{string.Join("\n", faults)}");
     }
 
-    private static void Open(MenuSceneFixture f, string screen)
+    internal static void Open(MenuSceneFixture f, string screen)
     {
         if (screen is "match opening" or "aiming" or "pause" or "ResultWin" or "ResultLose" or "ResultPlayer1" or "ResultPlayer2")
         {
