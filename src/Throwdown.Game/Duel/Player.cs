@@ -77,7 +77,8 @@ public sealed partial class Player : Component
     private float maxHp;
     private int power;
     private Animator? anim;
-    private Rigidbody2D[] ragdoll = [];
+    private readonly List<Rigidbody2D> ragdoll = new();
+    private readonly List<Player> fighters = new(); // found afresh each time they are asked for
     private GameObject? model;
     private readonly Dictionary<Rigidbody2D, Vector3> initPos = new();
     private readonly Dictionary<Rigidbody2D, Vector3> initRot = new();
@@ -216,7 +217,8 @@ public sealed partial class Player : Component
     private Player? Opponent()
     {
         if (opponent.Exists()) return opponent;
-        foreach (var p in FindObjectsOfType<Player>())
+        FindObjectsOfType(fighters);
+        foreach (var p in fighters)
             if (p != this) return opponent = p;
         return null;
     }
@@ -320,7 +322,8 @@ public sealed partial class Player : Component
     private static void SetLayer(GameObject root, int layer)
     {
         root.layer = layer;
-        foreach (var child in root.transform.children) SetLayer(child.gameObject, layer);
+        var t = root.transform;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i).gameObject, layer); // by index: an enumerator would be garbage at every hand-over
     }
 
     private void PlaySound(AudioClip? clip)
