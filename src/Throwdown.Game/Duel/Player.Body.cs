@@ -53,7 +53,14 @@ public sealed partial class Player
     }
 
     /// <summary>Takes <paramref name="damage"/> off the health, which stops at 0: a blow bigger than what is left leaves none, never less.</summary>
-    public void TakeHit(float damage) => hp = Math.Max(0f, hp - damage);
+    public void TakeHit(float damage)
+    {
+        hp = Math.Max(0f, hp - damage);
+        struckThisTurn = true;
+    }
+
+    // Struck since the turn began: the wide camera holds on this fighter through the hand-over.
+    private bool struckThisTurn;
 
     /// <summary>True collapses the body (every part free under physics, the animator off); false freezes it back at rest under the animator.</summary>
     public void SetRagdoll(bool value)
