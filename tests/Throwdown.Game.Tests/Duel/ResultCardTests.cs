@@ -27,7 +27,7 @@ public class ResultCardTests
             (2, 35, 10), // short
             (1, 46, 54), // head
             (2, 35, 10), // short
-            (1, 46, 54), // head: 20 + 40 + 40, the knock-out
+            (1, 34, 56), // head: 20 + 40 + 40, the knock-out
         };
         foreach (var (fighter, elevation, power) in plays)
         {
