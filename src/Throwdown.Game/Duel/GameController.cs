@@ -85,6 +85,9 @@ public sealed class GameController : Component
     /// </summary>
     internal bool ComputerPlaysBoth { get; set; }
 
+    /// <summary>Every turn is the first fighter's: the second only stands there (the training's dummy). Set before the match starts.</summary>
+    public bool OnlyFirstThrows { get; set; }
+
     private MatchContent? _content;
     private Player[] _handOver = [];   // the fighters the latest hand-over took, in the order found
 
@@ -102,7 +105,7 @@ public sealed class GameController : Component
     {
         Instance = this;
         _content = Content ?? MatchContent.FromCatalogues();
-        var template = ChooseArena(_content.Worlds);
+        var template = _content.Arena ?? ChooseArena(_content.Worlds);
         if (template is not null) Arena = Instantiate(template);
         Measure();
         FrameFighters();
@@ -212,7 +215,7 @@ public sealed class GameController : Component
     private IEnumerator HandOver(bool instant)
     {
         if (!instant) yield return AfterContact;
-        Round++;
+        Round = OnlyFirstThrows ? 1 : Round + 1;
         if (Round > 2) Round = 1;
         foreach (var fighter in _handOver)
         {

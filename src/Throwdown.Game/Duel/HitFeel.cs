@@ -72,7 +72,7 @@ public sealed class HitFeel : Component
     {
         Burst(at, damage);
         Number(at, damage, head);
-        if (ProgressStore.ReduceMotion) return;
+        if (MatchSettings.ReduceMotion) return;
         stopLeft = HitStop;
         kickAge = 0f;
         kickAlong = along.LengthSquared() > 1e-8f ? Vector2.Normalize(along) : Vector2.UnitX;
@@ -82,7 +82,7 @@ public sealed class HitFeel : Component
     /// <summary>The blow ended the match: it plays on in slow motion, after any hit-stop, unless motion is reduced.</summary>
     public void KnockOut()
     {
-        if (ProgressStore.ReduceMotion) return;
+        if (MatchSettings.ReduceMotion) return;
         slowLeft = KnockOutTime;
         Begin();
     }

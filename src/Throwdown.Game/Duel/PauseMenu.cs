@@ -35,6 +35,9 @@ public sealed class PauseMenu : Component
 
     public AudioClip? buttonClip;
 
+    /// <summary>The scene Restart plays again: the match, or the training it was built for.</summary>
+    public string restartScene = MatchScene;
+
     private AudioSource? audioSource;
 
     /// <summary>The pause controller of the current match scene.</summary>
@@ -89,7 +92,7 @@ public sealed class PauseMenu : Component
     /// <summary>A new match with the same fighters, world and looks; what the match draws for itself is drawn anew.</summary>
     public void Restart()
     {
-        LeaveFor(MatchScene);
+        LeaveFor(restartScene);
     }
 
     public void GoToMenu()

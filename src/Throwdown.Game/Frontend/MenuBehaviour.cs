@@ -79,6 +79,9 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     /// <summary>Seconds of game time; the choose sound plays only once the game time is past it.</summary>
     public float lastSoundTime;
 
+    /// <summary>Runs once the menu has started with its main menu shown, for the scene to switch on from there.</summary>
+    [NonSerialized] public Action? started;
+
     /// <summary>Paged views whose page changes play the choose sound, from the menu's start on (not the pages they open at).</summary>
     public List<PagedScrollView> chooseViews = new();
 
@@ -121,6 +124,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
         if (OwnGroup(mainMenu) is { interactable: true }) StartupReport.MainMenuUsable();
         foreach (var view in chooseViews)
             if (view.Exists()) view.PageChanged.AddListener(_ => PlayChooseSound());
+        started?.Invoke();
     }
 
     protected override void OnDestroy()

@@ -42,7 +42,7 @@ internal sealed class GameHud
     public GameObject SecondWinsPanel { get; }
     public Text Hint { get; }
 
-    public GameHud(Font? font, bool twoPlayers)
+    public GameHud(Font? font, bool twoPlayers, bool training = false)
     {
         var canvasObject = new GameObject("HUD Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
@@ -57,7 +57,7 @@ internal sealed class GameHud
             var side = Part(bars, i == 0 ? "P1" : "P2");
             HpBars[i] = Part(side, "HpBar").GetComponent<Image>()!;
             if (side.Find("Label")?.GetComponent<Text>() is { } label)
-                label.text = i == 0 ? "Player 1" : twoPlayers ? "Player 2" : "Computer";
+                label.text = i == 0 ? "Player 1" : training ? "Dummy" : twoPlayers ? "Player 2" : "Computer";
         }
 
         PauseButton = Piece("UI/PauseButton", Parts<Button>("")).GetComponent<Button>()!;

@@ -14,10 +14,17 @@ namespace Throwdown.Game.Scenes;
 /// (<c>--scene Game</c>) it makes one, against the computer unless <c>--two-players</c> was given,
 /// and draws the computer's fighter the way the loading screen does. With <c>--seed N</c> every
 /// random draw of the match repeats from run to run.
+///
+/// <para>The same scene, built as "Training", is the first training match (<see cref="Training"/>):
+/// the training's flat arena, every turn the first fighter's, the second a dummy that never throws,
+/// the prompts on the screen in place of the aiming hint; Restart plays the training again.</para>
 /// </summary>
 public sealed class GameScene : SceneDefinition
 {
     public const string SceneName = "Game";
+    public const string TrainingSceneName = FirstMatch.TrainingScene;
+    public const string TrainingArenaPath = "Arenas/Training";
+    public const string TrainingScreenPath = "UI/Training";
     public const string TwoPlayersOption = "two-players";
     public const string SeedOption = "seed";
     public const string IndicatorPanelPath = "UI/Indicator";
@@ -38,11 +45,16 @@ public sealed class GameScene : SceneDefinition
     private static readonly string[] HitSounds = ["sounds/hit_bonk", "sounds/hit_splat", "sounds/hit_thud"];
 
     private readonly MatchContent? _content;
+    private readonly bool _training;
 
-    /// <summary>The match from the game's content; the tests' fixture match hands in its own.</summary>
-    public GameScene(MatchContent? content = null) => _content = content;
+    /// <summary>The match from the game's content, or with <paramref name="training"/> the training; the tests' fixture match hands in its own.</summary>
+    public GameScene(MatchContent? content = null, bool training = false)
+    {
+        _content = content;
+        _training = training;
+    }
 
-    public override string Name => SceneName;
+    public override string Name => _training ? TrainingSceneName : SceneName;
 
     public override IEnumerable<string> Assets => ["Characters", "Stages", "hats", "glasses", "sounds", "sprites/ui", "UI"];
 
@@ -53,6 +65,7 @@ public sealed class GameScene : SceneDefinition
         var font = Font.Default; // the bundled interface font, set at game set-up
         var characters = _content?.Characters ?? CharacterList.All;
         var state = EnsureGameState(characters);
+        if (_training) Dummy(state, characters);
         bool twoPlayers = !state.AI;
 
         var camera = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
@@ -62,10 +75,11 @@ public sealed class GameScene : SceneDefinition
         cam.backgroundColor = Sky;
 
         // The screen comes first: the indicators put their icons on the first canvas.
-        var hud = new GameHud(font, twoPlayers);
+        var hud = new GameHud(font, twoPlayers, _training);
 
         var controller = new GameObject("Game Controller").AddComponent<GameController>();
-        controller.Content = _content;
+        controller.Content = _training ? TrainingContent(characters) : _content;
+        controller.OnlyFirstThrows = _training;
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.clip = Resources.Load<AudioClip>("sounds/match_music");
@@ -75,6 +89,7 @@ public sealed class GameScene : SceneDefinition
         var pause = new GameObject("Pause Menu").AddComponent<PauseMenu>();
         pause.gameObject.AddComponent<AudioSource>().playOnAwake = false;
         pause.buttonClip = Resources.Load<AudioClip>("sounds/button");
+        pause.restartScene = Name;
         pause.pauseUI = hud.PausePanel;
         pause.winUI = hud.WinPanel;
         pause.loseUI = hud.LosePanel;
@@ -104,11 +119,27 @@ public sealed class GameScene : SceneDefinition
         controller.gameObject.AddComponent<MatchReplay>();
 
         hud.Hint.gameObject.SetActive(false);
-        hud.Canvas.gameObject.AddComponent<AimHint>().hint = hud.Hint.gameObject;
+        if (_training)
+        {
+            var training = new GameObject("Training").AddComponent<Training>();
+            if (Template(TrainingScreenPath) is { } screen) training.screen = EngineObject.Instantiate(screen, hud.Canvas.transform);
+        }
+        else hud.Canvas.gameObject.AddComponent<AimHint>().hint = hud.Hint.gameObject;
 
         var panel = ContentTemplate(IndicatorPanelPath, out _); // without one, each fighter says its icon stays empty
         Fighter(1, FirstSpawn, hud, panel);
         Fighter(2, SecondSpawn, hud, panel);
+    }
+
+    /// <summary>The training's content: the match's own characters, on the training's arena unless the content brings one.</summary>
+    private MatchContent TrainingContent(IReadOnlyList<Character> characters) =>
+        new(_content?.Worlds ?? StageList.Load(), characters) { Arena = _content?.Arena ?? Template(TrainingArenaPath) };
+
+    // The dummy is the computer's fighter, never armed: the character after the player's own.
+    private static void Dummy(GameManager state, IReadOnlyList<Character> characters)
+    {
+        state.AI = true;
+        if (characters.Count > 0) state.AICharacter = (StoredIndex.Entry(ProgressStore.FirstCharacterKey, state.FirstCharacter, characters.Count) + 1) % characters.Count;
     }
 
     /// <summary>

@@ -96,8 +96,23 @@ public sealed class MenuScene : SceneDefinition
         music.AddComponent<MusicVolume>();
 
         // The controls, now that everything they reach exists.
-        main.OnePlayer.onClick.AddListener(() => roster.SetAI(true));
-        main.OnePlayer.onClick.AddListener(() => menu.ShowMenu(menu.characterSelect));
+        main.OnePlayer.onClick.AddListener(() =>
+        {
+            roster.SetAI(true);
+            if (!FirstMatch.ShouldTrain) menu.ShowMenu(menu.characterSelect);
+            else
+            {
+                menu.PlayClip(menu.buttonClip);
+                FirstMatch.StartTraining();
+            }
+        });
+        // Back from the training, the menu opens where "1 Player" leads.
+        menu.started = () =>
+        {
+            if (!FirstMatch.TakeFighterSelection()) return;
+            roster.SetAI(true);
+            menu.ShowMenu(menu.characterSelect);
+        };
         main.TwoPlayers.onClick.AddListener(() => roster.SetAI(false));
         main.TwoPlayers.onClick.AddListener(() => menu.ShowMenu(menu.characterSelect));
         main.Settings.onClick.AddListener(menu.MaskSettings);
@@ -114,6 +129,11 @@ public sealed class MenuScene : SceneDefinition
         options.musicSlider!.onValueChanged.AddListener(_ => options.SetMusicVolume());
         options.soundSlider!.onValueChanged.AddListener(_ => options.SetSoundVolume());
         options.fullscreenToggle!.onValueChanged.AddListener(options.SetFullscreen);
+        settings.Training.onClick.AddListener(() =>
+        {
+            menu.PlayClip(menu.buttonClip);
+            FirstMatch.StartTraining();
+        });
 
         var keys = controller.AddComponent<MenuBackKey>();
         keys.menu = menu;
@@ -234,9 +254,13 @@ public sealed class MenuScene : SceneDefinition
         return new WorldParts(panel.gameObject, s, backButton, previous, next);
     }
 
-    private sealed record SettingsParts(GameObject Panel, OptionsManager Options, Button Close, ResetProgressDialog Reset);
+    private sealed record SettingsParts(GameObject Panel, OptionsManager Options, Button Close, ResetProgressDialog Reset, Button Training);
 
-    /// <summary>The settings: a card over the dimmed main menu with the music and sound sliders, the full-screen switch and "Reset progress".</summary>
+    /// <summary>
+    /// The settings: a card over the dimmed main menu with two pages under their tabs: "Sound &amp; screen"
+    /// (the music and sound sliders, the full-screen switch and "Reset progress") and "Match" (the
+    /// camera, the aim guide, the last throw, reduced motion, and the training to play again).
+    /// </summary>
     private static SettingsParts SettingsPanel(Transform root)
     {
         var panel = Panel(root, "Settings");
@@ -247,23 +271,55 @@ public sealed class MenuScene : SceneDefinition
         Lettering(Label(card, "Title", "Settings", Top, new Vector2(0, -85), new Vector2(700, 100), 76, Color.White), 5f);
         var close = RoundButton(card, "Close", "icon_close", TopRight, new Vector2(-30, -30), 110);
 
+        var pages = card.gameObject.AddComponent<SettingsPages>();
+        (pages.tabOn, pages.tabOff) = (Art("tab_on"), Art("tab_off"));
+        var sound = Stretched(card, "Sound and Screen");
+        var match = Stretched(card, "Match");
+        pages.pages = [sound.gameObject, match.gameObject];
+        pages.tabs = [Tab(card, "Sound and Screen Tab", "Sound & screen", -175), Tab(card, "Match Tab", "Match", 175)];
+
         var options = panel.gameObject.AddComponent<OptionsManager>();
         Slider Row(string name, string icon, float y)
         {
-            Picture(card, $"{name} Icon", Art(icon), Centre, new Vector2(-330, y), new Vector2(110, 110));
-            Label(card, $"{name} Caption", name, Centre, new Vector2(-160, y), new Vector2(200, 70), 44, Ink, TextAnchor.MiddleLeft);
-            return VolumeSlider(card, $"{name} Slider", Centre, new Vector2(200, y), new Vector2(440, 56));
+            Picture(sound, $"{name} Icon", Art(icon), Centre, new Vector2(-330, y), new Vector2(110, 110));
+            Label(sound, $"{name} Caption", name, Centre, new Vector2(-160, y), new Vector2(200, 70), 44, Ink, TextAnchor.MiddleLeft);
+            return VolumeSlider(sound, $"{name} Slider", Centre, new Vector2(200, y), new Vector2(440, 56));
         }
         options.musicSlider = Row("Music", "icon_music", 110);
         options.soundSlider = Row("Sound", "icon_sound", -30);
-        Picture(card, "Full Screen Icon", Art("icon_fullscreen"), Centre, new Vector2(-330, -170), new Vector2(110, 110));
-        Label(card, "Full Screen Caption", "Full screen", Centre, new Vector2(-110, -170), new Vector2(300, 70), 44, Ink, TextAnchor.MiddleLeft);
-        options.fullscreenToggle = Switch(card, "Fullscreen", Centre, new Vector2(300, -170), new Vector2(180, 108));
-        Label(card, "Key Hint", "F11 or Alt+Enter switch it too", Centre, new Vector2(0, -250), new Vector2(700, 50), 30, new Color(110, 96, 128));
-        var reset = BigButton(card, "Reset Progress", "red", "Reset progress", Centre, new Vector2(0, -345), new Vector2(440, 100), 44);
+        Picture(sound, "Full Screen Icon", Art("icon_fullscreen"), Centre, new Vector2(-330, -170), new Vector2(110, 110));
+        Label(sound, "Full Screen Caption", "Full screen", Centre, new Vector2(-110, -170), new Vector2(300, 70), 44, Ink, TextAnchor.MiddleLeft);
+        options.fullscreenToggle = Switch(sound, "Fullscreen", Centre, new Vector2(300, -170), new Vector2(180, 108));
+        Label(sound, "Key Hint", "F11 or Alt+Enter switch it too", Centre, new Vector2(0, -250), new Vector2(700, 50), 30, new Color(110, 96, 128));
+        var reset = BigButton(sound, "Reset Progress", "red", "Reset progress", Centre, new Vector2(0, -345), new Vector2(440, 100), 44);
         var dialog = ResetQuestion(front);
         reset.onClick.AddListener(dialog.Ask);
-        return new SettingsParts(panel.gameObject, options, close, dialog);
+
+        // A switch between two choices says both, the one it is off at on its left.
+        Toggle Choice(string name, string icon, float y, string? offSide = null, string? onSide = null)
+        {
+            Picture(match, $"{name} Icon", Art(icon), Centre, new Vector2(-380, y), new Vector2(96, 96));
+            Label(match, $"{name} Caption", name, Centre, new Vector2(-205, y), new Vector2(240, 70), 40, Ink, TextAnchor.MiddleLeft);
+            if (offSide is not null) Label(match, $"{name} Off", offSide, Centre, new Vector2(15, y), new Vector2(160, 60), 36, Ink, TextAnchor.MiddleRight);
+            if (onSide is not null) Label(match, $"{name} On", onSide, Centre, new Vector2(365, y), new Vector2(140, 60), 36, Ink, TextAnchor.MiddleLeft);
+            return Switch(match, $"{name} Switch", Centre, new Vector2(190, y), new Vector2(150, 90));
+        }
+        options.cameraToggle = Choice("Camera", "icon_camera", 130, "Classic", "Wide");
+        options.aimGuideToggle = Choice("Aim guide", "icon_angle", 25, "Short", "Full");
+        options.lastThrowToggle = Choice("Show last throw", "icon_last_throw", -80);
+        options.reduceMotionToggle = Choice("Reduce motion", "icon_motion", -185);
+        Picture(match, "Training Icon", Art("icon_training"), Centre, new Vector2(-380, -300), new Vector2(96, 96));
+        Label(match, "Training Caption", "Training", Centre, new Vector2(-205, -300), new Vector2(240, 70), 40, Ink, TextAnchor.MiddleLeft);
+        var training = BigButton(match, "Play Training", "green", "Play", Centre, new Vector2(190, -300), new Vector2(240, 96), 44);
+        return new SettingsParts(panel.gameObject, options, close, dialog, training);
+    }
+
+    /// <summary>A tab over the card's pages, its caption in lettering.</summary>
+    private static Button Tab(Transform card, string name, string caption, float x)
+    {
+        var image = Picture(card, name, Art("tab_off"), Centre, new Vector2(x, 235), new Vector2(330, 90), catches: true);
+        Lettering(Label(image.transform, "Caption", caption, Centre, new Vector2(0, 4), new Vector2(290, 64), 40, Color.White), 3f, drop: false);
+        return image.gameObject.AddComponent<Button>();
     }
 
     /// <summary>The question "Reset progress?" over the settings card, with Reset and Cancel; hidden until asked.</summary>

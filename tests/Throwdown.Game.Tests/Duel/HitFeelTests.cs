@@ -82,7 +82,7 @@ public class HitFeelTests
     [MemberData(nameof(Motion))]
     public void A_hit_stops_the_game_for_80_ms_of_real_time_and_kicks_the_picture_unless_motion_is_reduced(string name, bool reduced)
     {
-        using var m = new Match(beforeScene: () => ProgressStore.ReduceMotion = reduced);
+        using var m = new Match(beforeScene: () => MatchSettings.SetReduceMotion(reduced));
         m.UntilArmed(1);
         var seen = FollowTheHitOf(m, () => m.KeyAim(35, 50), 0.5f);
 
@@ -104,7 +104,7 @@ public class HitFeelTests
     [MemberData(nameof(Motion))]
     public void The_knock_out_blow_plays_at_0_3_for_0_6_s_of_real_time_before_the_end_routine_whose_waits_stay_as_they_were(string name, bool reduced)
     {
-        using var m = new Match(beforeScene: () => ProgressStore.ReduceMotion = reduced);
+        using var m = new Match(beforeScene: () => MatchSettings.SetReduceMotion(reduced));
         m.UntilArmed(1);
         m.Second.hp = 20f;
         var seen = FollowTheHitOf(m, () => m.KeyAim(35, 50), 1.2f);

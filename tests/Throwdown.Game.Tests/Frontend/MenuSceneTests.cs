@@ -46,6 +46,75 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(["button"], _f.Host.Audio.Plays.Skip(1).Select(p => p.Clip));
     }
 
+    [Fact]
+    public void A_player_who_has_not_trained_gets_the_training_from_1_Player_once_and_then_the_fighter_selection()
+    {
+        ProgressStore.Trained = false;
+        _f.Start();
+        _f.Click(MenuSceneFixture.Button("2 Players"));
+        Assert.True(Usable(Menu.characterSelect!), "two players go straight to their fighters");
+        _f.Host.Press(Key.Escape);
+        _f.Host.Advance(0.5f);
+
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("1 Player")));
+        _f.Host.Step();
+        Assert.Equal(FirstMatch.TrainingScene, SceneManager.ActiveSceneName);
+        Assert.True(GameManager.Instance!.AI);
+        Assert.Equal("button", _f.Host.Audio.Plays.Last(p => p.Clip != "match_music" && p.Clip != "menu_music").Clip);
+
+        _f.Click(MenuSceneFixture.Button("Skip"));
+        Assert.Equal(FirstMatch.MenuScene, SceneManager.ActiveSceneName);
+        Assert.True(Usable(Menu.characterSelect!), "the training leads to the fighter selection");
+        Assert.True(ProgressStore.Trained);
+
+        _f.Host.Press(Key.Escape);
+        _f.Host.Advance(0.5f);
+        _f.Click(MenuSceneFixture.Button("1 Player"));
+        Assert.Equal(FirstMatch.MenuScene, SceneManager.ActiveSceneName);
+        Assert.True(Usable(Menu.characterSelect!), "once trained, 1 Player opens the selection");
+    }
+
+    /// <summary>A switch on the settings' Match page, its key, and what the store holds after one press from a new player's settings.</summary>
+    public static TheoryData<string, string, int> MatchSwitches => new()
+    {
+        { "Camera Switch", ProgressStore.CameraKey, 1 },
+        { "Aim guide Switch", ProgressStore.AimGuideKey, 1 },
+        { "Show last throw Switch", ProgressStore.ShowLastThrowKey, 0 },
+        { "Reduce motion Switch", ProgressStore.ReduceMotionKey, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MatchSwitches))]
+    public void Every_match_switch_is_stored_at_once_and_shows_what_is_stored_when_the_menu_opens_again(string name, string key, int stored)
+    {
+        _f.Start();
+        Open("Settings");
+        _f.Click(MenuSceneFixture.Button("Match Tab"), 0.1f);
+        var toggle = MenuSceneFixture.Find<Toggle>(name);
+        Assert.Equal(stored == 0, toggle.isOn);
+
+        _f.Host.Click(MenuSceneFixture.CentreOf(toggle));
+        Assert.Equal(stored, Prefs.GetInt(key, -1)); // before any further frame
+
+        Prefs.Save();
+        _f.Host.StartScene(FirstMatch.MenuScene);
+        _f.Host.Step();
+        Open("Settings");
+        _f.Click(MenuSceneFixture.Button("Match Tab"), 0.1f);
+        Assert.Equal(stored == 1, MenuSceneFixture.Find<Toggle>(name).isOn);
+    }
+
+    [Fact]
+    public void The_settings_play_the_training_again_for_a_player_who_has_trained()
+    {
+        _f.Start();
+        Open("Settings");
+        _f.Click(MenuSceneFixture.Button("Match Tab"), 0.1f);
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("Play Training")));
+        _f.Host.Step();
+        Assert.Equal(FirstMatch.TrainingScene, SceneManager.ActiveSceneName);
+    }
+
     /// <summary>How to reach each panel from the main menu, by its controls.</summary>
     private void Open(string panel)
     {

@@ -30,6 +30,9 @@ public static class ArenaTemplates
         new[] { Ledges, Pond },
     };
 
+    /// <summary>The training match's arena, of no world: the match plays it with the chosen world's look.</summary>
+    public const string TrainingPath = "Arenas/Training";
+
     public static IEnumerable<string> VariantsOf(int world) => ByWorld[world].Select(l => $"Arenas/{world}/{l.Name}");
 
     /// <summary>The generated mound: its grid's lower-left cell is the layout's G; fixed width range and height.</summary>
@@ -51,6 +54,9 @@ public static class ArenaTemplates
                 c.Building(rel);
                 c.Write(rel, Build(c, layout).Template());
             }
+        Check(ArenaLayouts.Training);
+        c.Building(TrainingPath + ".json");
+        c.Write(TrainingPath + ".json", Build(c, ArenaLayouts.Training).Template());
         foreach (var piece in Pieces)
         {
             var rel = $"Stages/{piece.Name}.json";

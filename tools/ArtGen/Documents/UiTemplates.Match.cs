@@ -46,7 +46,7 @@ public static partial class UiTemplates
             .Child(Rect(new Node("Done").Inactive(), (0.5, 0.62), (0, 0), (900, 200))
                 .With("Image", ("sprite", c.Sprite("ui/turn_banner")), ("raycastTarget", false))
                 .Child(Label("Text", "Well thrown!", (0.5, 0.5), (0, 14), (680, 110), 76, "MiddleCenter")))
-            .Child(BigButton(c, "Skip", "grey", "Skip", (1, 1), (-40, -40), (260, 110), pivot: (1, 1))));
+            .Child(BigButton(c, "Skip", "grey", "Skip", (1, 0), (-40, 40), (260, 110), pivot: (1, 0))));
     }
 
     /// <summary>A result card: title, message, winner, candies (when won from the computer), the stats and three buttons.</summary>
@@ -90,9 +90,9 @@ public static partial class UiTemplates
 
     /// <summary>One training prompt: a dark plate with a cream line, beside the fighter (the code moves it there).</summary>
     static Node Prompt(Content c, string name, string text) =>
-        Rect(new Node(name).Inactive(), (0.5, 0.5), (0, 0), (640, 130))
+        Rect(new Node(name).Inactive(), (0.5, 0.5), (0, 0), (760, 120))
             .With("Image", ("sprite", c.Sprite("ui/aim_panel")), ("type", "Sliced"), ("raycastTarget", false))
-            .Child(Label("Text", text, (0.5, 0.5), (0, 0), (580, 110), 44, "MiddleCenter", colour: Cream));
+            .Child(Label("Text", text, (0.5, 0.5), (0, 0), (700, 100), 44, "MiddleCenter", colour: Cream));
 
     /// <summary>A big rounded button of one of the button colours with its caption.</summary>
     static Node BigButton(Content c, string name, string colour, string caption, (double, double) anchor, (double, double) position,
