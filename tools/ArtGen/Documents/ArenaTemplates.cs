@@ -12,7 +12,8 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// look at start. Background objects lie on a child tile map without a collider ("Props", with its own
 /// objects adjuster), decorations that may turn into candy are sprites with ChocoScript, and the
 /// "Mound" variant raises a generated mound of blocks in its middle basin (MapGenerator on the child
-/// "Generated", with its own ground adjuster).
+/// "Generated", with its own ground adjuster). Every arena also carries its world's scenery (the child
+/// "Scenery": sky, far layers and the spawners of the scrolling pieces and strips, SceneryTemplates).
 /// </summary>
 public static class ArenaTemplates
 {
@@ -49,7 +50,7 @@ public static class ArenaTemplates
             {
                 var rel = $"Arenas/{w}/{layout.Name}.json";
                 c.Building(rel);
-                c.Write(rel, Build(c, layout).Template());
+                c.Write(rel, Build(c, layout, w).Template());
             }
         foreach (var piece in Pieces)
         {
@@ -59,7 +60,7 @@ public static class ArenaTemplates
         }
     }
 
-    static Node Build(Content c, Layout layout)
+    static Node Build(Content c, Layout layout, int world)
     {
         var ground = new SortedDictionary<(int Y, int X), string>();
         var props = new SortedDictionary<(int Y, int X), string>();
@@ -103,7 +104,7 @@ public static class ArenaTemplates
         root.Children(decorations);
         if (picker != null) root.Child(picker);
         if (generated != null) root.Child(generated);
-        return root;
+        return root.Child(SceneryTemplates.ArenaScenery(c, world));
     }
 
     /// <summary>The mound: an empty tile map that MapGenerator fills when the arena is created, re-skinned like the ground.</summary>
