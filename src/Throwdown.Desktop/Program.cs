@@ -57,6 +57,11 @@ public static class Program
             game.Run();
             return game.Failed ? 1 : 0;
         }
+        catch (Exception e) when ((e is AggregateException { InnerException: { } cause } ? cause : e) is StartupFailure failure)
+        {
+            Console.Error.WriteLine($"Throwdown cannot start: {failure.Message}");
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error($"The game stopped: {(e is AggregateException { InnerException: { } inner } ? inner : e)}");
@@ -64,7 +69,7 @@ public static class Program
         }
         finally
         {
-            preparing.Wait(); // never close the store under a thread still opening it
+            preparing.ContinueWith(_ => { }).Wait(); // never close the store under a thread still opening it; its failure is told above
             Prefs.Close();
         }
     }

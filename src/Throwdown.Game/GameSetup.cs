@@ -1,4 +1,6 @@
 using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
+using Throwdown.Game.Roster;
 using Throwdown.Game.Scenes;
 using Throwdown.Game.Showcase;
 
@@ -12,17 +14,33 @@ public static class GameSetup
 
     /// <summary>
     /// Makes the game's records and components known to the content loader, reads the project
-    /// document (layers, tags, sorting layers), registers the scenes and sets the interface's default
-    /// font from the bundled one (see <see cref="Fonts.SetDefaultFromContent"/>). Hosts call it once the
-    /// runtime exists and before anything loads content; calling it again does no harm. A broken
-    /// project document is logged and the current settings stay.
+    /// document beside the resource root (layers, tags, sorting layers), registers the scenes and sets
+    /// the interface's default font from the bundled one (see <see cref="Fonts.FindInContent"/>).
+    /// Hosts call it once the runtime exists and before anything loads content; calling it again does
+    /// no harm.
+    /// <para>Broken content is no reason to stop (the content loader stands in for it), but some
+    /// content the game cannot do without: the resource folder itself, a usable project document, a
+    /// usable font, at least one character to play and one world to play in. Without one of them this
+    /// throws a <see cref="StartupFailure"/> saying which, and the host exits with that one line.</para>
     /// </summary>
     public static void Initialize()
     {
         ContentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
-        ProjectData.TryLoad(ProjectData.DefaultPath);
+        string root = Resources.Root;
+        if (!Directory.Exists(root))
+            throw new StartupFailure($"the game's content folder {root} is missing; reinstall the game");
+        try { ProjectData.Load(ProjectData.PathBeside(root)); }
+        catch (ContentException e) { throw new StartupFailure($"the project document cannot be used: {e.Message}"); }
         RegisterScenes();
-        Fonts.SetDefaultFromContent(InterfaceFont);
+        Font.Default = Fonts.FindInContent(InterfaceFont, out string noFont) ?? throw new StartupFailure(noFont);
+        Require(CharacterList.CharactersFolder, Resources.LoadAll<Character>(CharacterList.CharactersFolder).Length, "character");
+        Require(StageList.StagesFolder, StageList.Load().Count, "world");
+    }
+
+    private static void Require(string folder, int count, string what)
+    {
+        if (count == 0)
+            throw new StartupFailure($"no usable {what} record in {Path.Combine(Resources.Root, folder)}: the game needs at least one");
     }
 
     /// <summary>Registers every scene reachable by name: the game's own and the showcase's.</summary>

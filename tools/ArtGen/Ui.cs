@@ -62,8 +62,9 @@ public static class Ui
         o.Png("ui/frame_locked", 192, 192, c => Frame(c, 192, 192, Grey), SpriteMeta.Sliced(56));
         o.Png("ui/weapon_frame_normal", 192, 192, c => Frame(c, 192, 192, Orange), SpriteMeta.Sliced(56));
         o.Png("ui/weapon_frame_locked", 192, 192, c => Frame(c, 192, 192, Grey), SpriteMeta.Sliced(56));
-        o.Png("ui/info_normal", 256, 128, c => Plate(c, 256, 128, Hex(0x3D8FE0)), SpriteMeta.Sliced(56));
-        o.Png("ui/info_locked", 256, 128, c => Plate(c, 256, 128, Hex(0x7D7A8C)), SpriteMeta.Sliced(56));
+        // Deep enough that cream, gold and the pale "Owned" green read on them at 5 : 1 and more.
+        o.Png("ui/info_normal", 256, 128, c => Plate(c, 256, 128, Hex(0x24528F)), SpriteMeta.Sliced(56));
+        o.Png("ui/info_locked", 256, 128, c => Plate(c, 256, 128, Hex(0x4A4658)), SpriteMeta.Sliced(56));
         o.Png("ui/buy", 320, 120, c => BuyButton(c, true));
         o.Png("ui/buy_locked", 320, 120, c => BuyButton(c, false));
         o.Png("ui/can_buy", 128, 128, c => Badge(c, true));
@@ -80,7 +81,8 @@ public static class Ui
         o.Png("ui/tab_off", 176, 128, c => Tab(c, false), SpriteMeta.Sliced(48, 24, 48, 48));
 
         o.Png("ui/hp_back", 400, 64, HpBack, SpriteMeta.Sliced(32));
-        o.Png("ui/hp_fill", 376, 40, HpFill);
+        // As wide as the bar it fills (456 × 40 in the health bars), so it is never stretched.
+        o.Png("ui/hp_fill", HpFillWidth, 40, HpFill);
         o.Png("ui/portrait_ring", 176, 176, c =>
         {
             using var ring = Circle(88, 88, 80);
@@ -332,12 +334,16 @@ public static class Ui
         StrokePath(c, rim, Alpha(White, 0.5f), 4);
     }
 
+    /// <summary>
+    /// A coloured frame round an opaque deep plum inside: the fighter's bio, names and captions are
+    /// cream and gold on it, so they read at 8 : 1 and more whatever lies behind the frame.
+    /// </summary>
     static void Frame(SKCanvas c, float w, float h, SKColor color)
     {
         using var outer = Round(4, 4, w - 4, h - 4, 40);
         using var inner = Round(28, 28, w - 28, h - 28, 22);
         using var band = Minus(outer, inner);
-        FillPath(c, inner, Alpha(Hex(0x2A1E2F), 0.35f));
+        FillPath(c, inner, Hex(0x3A2C5A));
         Toon(c, band, color, Ol, 6, true);
         StrokePath(c, inner, Ink, Ol);
         foreach (var (x, y) in new[] { (16f, 16f), (w - 16, 16f), (16f, h - 16), (w - 16, h - 16) }) Dot(c, x, y, 5, Light(color, 0.5f));
@@ -392,6 +398,8 @@ public static class Ui
         Toon(c, shape, color, Ol, 0);
     }
 
+    const int HpFillWidth = 456;
+
     static void HpBack(SKCanvas c)
     {
         using var r = Round(4, 4, 396, 60, 28);
@@ -402,10 +410,10 @@ public static class Ui
 
     static void HpFill(SKCanvas c)
     {
-        using var r = Round(0, 0, 376, 40, 20);
+        using var r = Round(0, 0, HpFillWidth, 40, 20);
         using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 40), new[] { Hex(0x8EE86A), Hex(0x4CB83C) }, null, SKShaderTileMode.Clamp);
         using (var p = new SKPaint { Shader = shader, IsAntialias = true }) c.DrawPath(r, p);
-        using var hi = Round(12, 6, 364, 14, 4);
+        using var hi = Round(12, 6, HpFillWidth - 12, 14, 4);
         FillPath(c, hi, Alpha(White, 0.45f));
     }
 

@@ -12,11 +12,15 @@ internal static class WavReader
     private const ushort FormatPcm = 1;
     private const ushort FormatExtensible = 0xFFFE;
 
-    public static AudioClip Read(byte[] bytes, string clipName, string source)
+    public static AudioClip Read(byte[] bytes, string clipName, string source) =>
+        Read(bytes, clipName, problem => new InvalidDataException($"Sound \"{source}\": {problem}."));
+
+    /// <summary>Parses the bytes; <paramref name="broken"/> makes the exception thrown for a problem (the text says what, not where).</summary>
+    public static AudioClip Read(byte[] bytes, string clipName, Func<string, Exception> broken)
     {
         var data = bytes.AsSpan();
         if (data.Length < 12 || !Is(data, 0, "RIFF") || !Is(data, 8, "WAVE"))
-            throw Broken(source, "not a WAV file (no RIFF/WAVE header)");
+            throw broken("not a WAV file (no RIFF/WAVE header)");
 
         // The RIFF size field is often wrong in files written by streaming tools, so the chunks
         // are walked up to the real end of the bytes instead.
@@ -28,7 +32,7 @@ internal static class WavReader
             if (data.Length - pos < 8)
             {
                 if (format is not null && dataStart >= 0) break; // trailing padding after the chunks we need
-                throw Broken(source, $"truncated chunk header at byte {pos}");
+                throw broken($"truncated chunk header at byte {pos}");
             }
             string id = System.Text.Encoding.ASCII.GetString(data.Slice(pos, 4));
             uint size = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(pos + 4, 4));
@@ -37,19 +41,19 @@ internal static class WavReader
 
             if (id == "data")
             {
-                if (size > available) throw Broken(source, $"truncated data chunk: it declares {size} bytes but only {available} are there");
+                if (size > available) throw broken($"truncated data chunk: it declares {size} bytes but only {available} are there");
                 dataStart = bodyStart;
                 dataLength = (int)size;
             }
             else if (id == "fmt ")
             {
-                if (size > available) throw Broken(source, $"truncated fmt chunk: it declares {size} bytes but only {available} are there");
-                format = ReadFormat(data.Slice(bodyStart, (int)size), source);
+                if (size > available) throw broken($"truncated fmt chunk: it declares {size} bytes but only {available} are there");
+                format = ReadFormat(data.Slice(bodyStart, (int)size), broken);
             }
             else if (size > available)
             {
                 if (format is not null && dataStart >= 0) break; // a cut-off trailer (tags, cue points): the sound is whole
-                throw Broken(source, $"truncated \"{id.TrimEnd()}\" chunk: it declares {size} bytes but only {available} are there");
+                throw broken($"truncated \"{id.TrimEnd()}\" chunk: it declares {size} bytes but only {available} are there");
             }
 
             // Chunks are padded to an even length; the pad byte is not counted in the size.
@@ -58,8 +62,8 @@ internal static class WavReader
             pos = (int)next;
         }
 
-        if (format is not { } f) throw Broken(source, "no fmt chunk");
-        if (dataStart < 0) throw Broken(source, "no data chunk");
+        if (format is not { } f) throw broken("no fmt chunk");
+        if (dataStart < 0) throw broken("no data chunk");
 
         int bytesPerSample = f.BitsPerSample / 8;
         int frameBytes = bytesPerSample * f.Channels;
@@ -80,9 +84,9 @@ internal static class WavReader
 
     private readonly record struct Format(int Channels, int SampleRate, int BitsPerSample);
 
-    private static Format ReadFormat(ReadOnlySpan<byte> fmt, string source)
+    private static Format ReadFormat(ReadOnlySpan<byte> fmt, Func<string, Exception> broken)
     {
-        if (fmt.Length < 16) throw Broken(source, $"fmt chunk too short ({fmt.Length} bytes, needs 16)");
+        if (fmt.Length < 16) throw broken($"fmt chunk too short ({fmt.Length} bytes, needs 16)");
         ushort code = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
         int channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.Slice(2));
         uint rate = BinaryPrimitives.ReadUInt32LittleEndian(fmt.Slice(4));
@@ -91,13 +95,13 @@ internal static class WavReader
         if (code == FormatExtensible)
         {
             // The real format code is the first two bytes of the sub-format GUID.
-            if (fmt.Length < 26) throw Broken(source, "extensible fmt chunk too short for its sub-format");
+            if (fmt.Length < 26) throw broken("extensible fmt chunk too short for its sub-format");
             code = BinaryPrimitives.ReadUInt16LittleEndian(fmt.Slice(24));
         }
-        if (code != FormatPcm) throw Broken(source, $"unsupported format code {code}{FormatName(code)}: only PCM is played");
-        if (bits is not (8 or 16)) throw Broken(source, $"unsupported sample size of {bits} bits: only 8 and 16 are played");
-        if (channels is not (1 or 2)) throw Broken(source, $"{channels} channels: only mono and stereo are played");
-        if (rate == 0 || rate > 384_000) throw Broken(source, $"sample rate {rate} Hz is not usable");
+        if (code != FormatPcm) throw broken($"unsupported format code {code}{FormatName(code)}: only PCM is played");
+        if (bits is not (8 or 16)) throw broken($"unsupported sample size of {bits} bits: only 8 and 16 are played");
+        if (channels is not (1 or 2)) throw broken($"{channels} channels: only mono and stereo are played");
+        if (rate == 0 || rate > 384_000) throw broken($"sample rate {rate} Hz is not usable");
         return new Format(channels, (int)rate, bits);
     }
 
@@ -118,5 +122,4 @@ internal static class WavReader
         return true;
     }
 
-    private static InvalidDataException Broken(string source, string problem) => new($"Sound \"{source}\": {problem}.");
 }

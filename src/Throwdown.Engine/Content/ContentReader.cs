@@ -43,21 +43,26 @@ namespace Throwdown.Engine.Content;
 ///   cells from (x, y) towards +x with the palette's tile (z = 0); a cell filled twice is an error;</item>
 /// <item><c>null</c> for any reference or nullable value.</item>
 /// </list>
-/// Every mistake throws a <see cref="ContentException"/> naming the file, the JSON path and the reason.
+/// Every mistake is a <see cref="ContentException"/> naming the file, the JSON path and the reason. A
+/// reader made with <see cref="ReadLeniency.Strict"/> (the public constructor) throws it; the content
+/// loader's own readers may instead report it as a broken part of the file being loaded (see
+/// <see cref="Resources"/>) and go on with a stand-in or the field's default.
 /// </summary>
 public sealed class ContentReader
 {
     private static readonly ConcurrentDictionary<Type, FieldMap> FieldMaps = new();
 
     private readonly GameObject? _templateRoot;
+    private readonly ReadLeniency _leniency;
 
     /// <summary>A reader for values of <paramref name="file"/> (the full path, for messages).</summary>
     public ContentReader(string file) : this(file, null) { }
 
-    internal ContentReader(string file, GameObject? templateRoot)
+    internal ContentReader(string file, GameObject? templateRoot, ReadLeniency leniency = ReadLeniency.Strict)
     {
         File = file;
         _templateRoot = templateRoot;
+        _leniency = leniency;
     }
 
     public string File { get; }
@@ -82,10 +87,17 @@ public sealed class ContentReader
         foreach (var p in fields.EnumerateObject())
         {
             var path = JsonPath.Property(jsonPath, p.Name);
-            if (!map.ByName.TryGetValue(p.Name, out var field))
-                throw Fail(path, $"unknown field \"{p.Name}\" of {TypeName(target.GetType())} (its fields: {map.Listing})");
-            if (!seen.Add(field)) throw Fail(path, $"the field {field.Name} is given twice");
-            field.SetValue(target, Read(field.FieldType, p.Value, path));
+            try
+            {
+                if (!map.ByName.TryGetValue(p.Name, out var field))
+                    throw Fail(path, $"unknown field \"{p.Name}\" of {TypeName(target.GetType())} (its fields: {map.Listing})");
+                if (!seen.Add(field)) throw Fail(path, $"the field {field.Name} is given twice");
+                field.SetValue(target, Read(field.FieldType, p.Value, path));
+            }
+            catch (ContentException e) when (_leniency == ReadLeniency.LeaveOutBrokenParts)
+            {
+                Resources.ReportPart(e); // the field keeps what it had
+            }
         }
     }
 
@@ -164,10 +176,19 @@ public sealed class ContentReader
     /// <summary>An asset by resource path, of the field's type (a component type takes the template's root component).</summary>
     private object ReadAsset(Type type, string resourcePath, string jsonPath)
     {
-        object? asset;
-        try { asset = Resources.FindForReference(resourcePath, type); }
-        catch (ContentException e) { throw Fail(jsonPath, $"\"{resourcePath}\" cannot be loaded: {e.Message}", e); }
-        return asset ?? throw Fail(jsonPath, $"no {TypeName(type)} at resource path \"{resourcePath}\"");
+        ContentException failure;
+        try
+        {
+            if (Resources.FindForReference(resourcePath, type) is { } asset) return asset;
+            failure = Fail(jsonPath, $"no {TypeName(type)} at resource path \"{resourcePath}\"");
+        }
+        catch (ContentException e) { failure = Fail(jsonPath, $"\"{resourcePath}\" cannot be loaded: {e.Message}", e); }
+        if (_leniency != ReadLeniency.Strict && Resources.StandInFor(type, resourcePath) is { } standIn)
+        {
+            Resources.ReportPart(Fail(jsonPath, $"{failure.Reason}; a stand-in is used", failure.InnerException));
+            return standIn;
+        }
+        throw failure;
     }
 
     private object ReadObjectReference(Type type, JsonElement value, string jsonPath)
@@ -417,4 +438,17 @@ public sealed class ContentReader
             Listing = names.Count == 0 ? "none" : string.Join(", ", names);
         }
     }
+}
+
+/// <summary>What a content reader does with a broken value.</summary>
+internal enum ReadLeniency
+{
+    /// <summary>Throws it.</summary>
+    Strict,
+
+    /// <summary>A reference to a missing or broken picture, sound or tile gets the stand-in, reported as a broken part; everything else throws.</summary>
+    StandIns,
+
+    /// <summary>As <see cref="StandIns"/>, and any other broken field is reported and keeps its default.</summary>
+    LeaveOutBrokenParts,
 }

@@ -31,7 +31,11 @@ namespace Throwdown.Engine.Content;
 ///   "children": [ NODE, ... ]       // in sibling order
 /// }
 /// </code>
-/// Every key is optional. The tree is built first, then every component's fields are read, so a
+/// Every key is optional. A broken part (an unknown key, a bad name, layer, tag or transform value, a
+/// component that cannot be made, a child that is no object, a field that cannot be read) is left out
+/// and reported, and the rest of the template is built (see <see cref="Resources"/>); only a template
+/// whose root is no object is broken as a whole. A record stands or falls whole, but for references
+/// to pictures, sounds and tiles, which stand in. The tree is built first, then every component's fields are read, so a
 /// <c>{ "ref": "child/path" }</c> may point anywhere in the template, and other documents (including
 /// this one, through itself) may refer to the template while its fields are still being read. Layer
 /// names and tags are checked against <see cref="ProjectSettings.Current"/>, so the project document
@@ -107,17 +111,23 @@ internal static class DocumentLoader
         var record = (DataRecord)Activator.CreateInstance(type)!;
         record.name = name;
         Resources.PublishPartial(record);
-        if (fields is { } f) reader.Populate(record, f, "$.fields");
+        if (fields is { } f) new ContentReader(reader.File, null, ReadLeniency.StandIns).Populate(record, f, "$.fields");
         return record;
     }
 
-    /// <summary>The properties of an object, refusing a key given twice.</summary>
-    internal static IEnumerable<JsonProperty> Properties(ContentReader reader, JsonElement obj, string jsonPath)
+    /// <summary>The properties of an object, refusing a key given twice (or, when <paramref name="lenient"/>, reporting it and keeping the first).</summary>
+    internal static IEnumerable<JsonProperty> Properties(ContentReader reader, JsonElement obj, string jsonPath, bool lenient = false)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) throw reader.Fail(JsonPath.Property(jsonPath, p.Name), $"the key \"{p.Name}\" is given twice");
+            if (!seen.Add(p.Name))
+            {
+                var twice = reader.Fail(JsonPath.Property(jsonPath, p.Name), $"the key \"{p.Name}\" is given twice");
+                if (!lenient) throw twice;
+                Resources.ReportPart(twice);
+                continue;
+            }
             yield return p;
         }
     }
@@ -132,9 +142,16 @@ internal static class DocumentLoader
         {
             var root = BuildNode(node, "$.template", null, fileName);
             Resources.PublishPartial(root);
-            var reader = new ContentReader(fullPath, root);
+            var reader = new ContentReader(fullPath, root, ReadLeniency.LeaveOutBrokenParts);
             foreach (var (component, fields, path) in _pending) reader.Populate(component, fields, path);
             return root;
+        }
+
+        // A broken part of the template is reported and left out; the rest is built.
+        private static void Part(Action read)
+        {
+            try { read(); }
+            catch (ContentException e) { Resources.ReportPart(e); }
         }
 
         private GameObject BuildNode(JsonElement node, string path, Transform? parent, string defaultName)
@@ -145,48 +162,65 @@ internal static class DocumentLoader
             string name = defaultName;
             JsonElement? layer = null, tag = null, transform = null, components = null, children = null;
             bool active = true;
-            foreach (var p in Properties(r, node, path))
+            foreach (var p in Properties(r, node, path, lenient: true))
             {
                 var at = JsonPath.Property(path, p.Name);
                 switch (p.Name)
                 {
-                    case "name": name = (string?)r.Read(typeof(string), p.Value, at) ?? throw r.Fail(at, "a name cannot be null"); break;
+                    case "name": Part(() => name = (string?)r.Read(typeof(string), p.Value, at) ?? throw r.Fail(at, "a name cannot be null")); break;
                     case "layer": layer = p.Value; break;
                     case "tag": tag = p.Value; break;
-                    case "active": active = (bool)r.Read(typeof(bool), p.Value, at)!; break;
+                    case "active": Part(() => active = (bool)r.Read(typeof(bool), p.Value, at)!); break;
                     case "transform": transform = p.Value; break;
                     case "components": components = p.Value; break;
                     case "children": children = p.Value; break;
-                    default: throw r.Fail(at, $"unknown key \"{p.Name}\" (an object takes name, layer, tag, active, transform, components, children)");
+                    default: Resources.ReportPart(r.Fail(at, $"unknown key \"{p.Name}\" (an object takes name, layer, tag, active, transform, components, children)")); break;
                 }
             }
 
             var go = GameObject.CreateTemplate(name);
             if (parent is not null) go.transform.SetParent(parent, false);
-            if (layer is { } l) go.layer = ReadLayer(l, JsonPath.Property(path, "layer"));
+            if (layer is { } l) Part(() => go.layer = ReadLayer(l, JsonPath.Property(path, "layer")));
             if (tag is { } t)
             {
-                var at = JsonPath.Property(path, "tag");
-                var tagName = (string?)r.Read(typeof(string), t, at) ?? throw r.Fail(at, "a tag cannot be null");
-                if (!ProjectSettings.Current.HasTag(tagName))
-                    throw r.Fail(at, $"unknown tag \"{tagName}\" (project tags: {string.Join(", ", ProjectSettings.Current.Tags)})");
-                go.tag = tagName;
+                Part(() =>
+                {
+                    var at = JsonPath.Property(path, "tag");
+                    var tagName = (string?)r.Read(typeof(string), t, at) ?? throw r.Fail(at, "a tag cannot be null");
+                    if (!ProjectSettings.Current.HasTag(tagName))
+                        throw r.Fail(at, $"unknown tag \"{tagName}\" (project tags: {string.Join(", ", ProjectSettings.Current.Tags)})");
+                    go.tag = tagName;
+                });
             }
             if (!active) go.SetActive(false);
-            if (transform is { } tr) ReadTransform(go.transform, tr, JsonPath.Property(path, "transform"));
+            if (transform is { } tr) Part(() => ReadTransform(go.transform, tr, JsonPath.Property(path, "transform")));
             if (components is { } cs)
             {
                 var listPath = JsonPath.Property(path, "components");
-                if (cs.ValueKind != JsonValueKind.Array) throw r.Fail(listPath, $"expected an array of components, got {JsonPath.Describe(cs)}");
-                int i = 0;
-                foreach (var entry in cs.EnumerateArray()) AddComponent(go, entry, JsonPath.Index(listPath, i++));
+                if (cs.ValueKind != JsonValueKind.Array) Resources.ReportPart(r.Fail(listPath, $"expected an array of components, got {JsonPath.Describe(cs)}"));
+                else
+                {
+                    int i = 0;
+                    foreach (var entry in cs.EnumerateArray())
+                    {
+                        var at = JsonPath.Index(listPath, i++);
+                        Part(() => AddComponent(go, entry, at));
+                    }
+                }
             }
             if (children is { } ch)
             {
                 var listPath = JsonPath.Property(path, "children");
-                if (ch.ValueKind != JsonValueKind.Array) throw r.Fail(listPath, $"expected an array of objects, got {JsonPath.Describe(ch)}");
-                int i = 0;
-                foreach (var child in ch.EnumerateArray()) BuildNode(child, JsonPath.Index(listPath, i++), go.transform, "GameObject");
+                if (ch.ValueKind != JsonValueKind.Array) Resources.ReportPart(r.Fail(listPath, $"expected an array of objects, got {JsonPath.Describe(ch)}"));
+                else
+                {
+                    int i = 0;
+                    foreach (var child in ch.EnumerateArray())
+                    {
+                        var at = JsonPath.Index(listPath, i++);
+                        Part(() => BuildNode(child, at, go.transform, "GameObject"));
+                    }
+                }
             }
             return go;
         }
@@ -243,20 +277,23 @@ internal static class DocumentLoader
             var r = _shapeReader;
             if (value.ValueKind != JsonValueKind.Object)
                 throw r.Fail(path, $"expected {{ \"position\", \"rotation\", \"scale\" }}, got {JsonPath.Describe(value)}");
-            foreach (var p in Properties(r, value, path))
+            foreach (var p in Properties(r, value, path, lenient: true))
             {
                 var at = JsonPath.Property(path, p.Name);
-                switch (p.Name)
+                Part(() =>
                 {
-                    case "position": transform.localPosition = (Vector3)r.Read(typeof(Vector3), p.Value, at)!; break;
-                    case "rotation": transform.localRotation = (float)r.Read(typeof(float), p.Value, at)!; break;
-                    case "scale":
-                        var s = (Vector3)r.Read(typeof(Vector3), p.Value, at)!;
-                        if (p.Value.GetArrayLength() == 2) s.Z = 1f;
-                        transform.localScale = s;
-                        break;
-                    default: throw r.Fail(at, $"unknown key \"{p.Name}\" (a transform takes position, rotation, scale)");
-                }
+                    switch (p.Name)
+                    {
+                        case "position": transform.localPosition = (Vector3)r.Read(typeof(Vector3), p.Value, at)!; break;
+                        case "rotation": transform.localRotation = (float)r.Read(typeof(float), p.Value, at)!; break;
+                        case "scale":
+                            var s = (Vector3)r.Read(typeof(Vector3), p.Value, at)!;
+                            if (p.Value.GetArrayLength() == 2) s.Z = 1f;
+                            transform.localScale = s;
+                            break;
+                        default: throw r.Fail(at, $"unknown key \"{p.Name}\" (a transform takes position, rotation, scale)");
+                    }
+                });
             }
         }
     }

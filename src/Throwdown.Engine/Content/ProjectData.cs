@@ -27,7 +27,11 @@ namespace Throwdown.Engine.Content;
 public static class ProjectData
 {
     /// <summary>content/project.json beside the program's binaries.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "project.json");
+    public static string DefaultPath => PathBeside(Resources.DefaultRoot);
+
+    /// <summary>The project document that goes with a resource root: project.json in the root's parent folder.</summary>
+    public static string PathBeside(string resourceRoot) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(resourceRoot).TrimEnd(Path.DirectorySeparatorChar))!, "project.json");
 
     /// <summary>Reads a project document; throws a <see cref="ContentException"/> when it is broken.</summary>
     public static ProjectSettings Read(string path)

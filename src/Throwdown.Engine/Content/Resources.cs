@@ -29,17 +29,25 @@ namespace Throwdown.Engine.Content;
 /// one path gives the same object. A file that failed keeps failing with the same error for the run.
 /// Setting <see cref="Root"/> forgets everything (lists, assets, atlas pages).</para>
 ///
-/// <para>Which calls throw and which log:
+/// <para>Broken content never stops the game. A broken part of a template or of a picture's sidecar
+/// (a field of the wrong form, an unknown component, a child that is no object, a reference to a
+/// missing or broken asset) is left out and the rest is built; a reference to a missing or broken
+/// picture, sound or tile gets that type's stand-in (<see cref="StandIns"/>: a checkered picture,
+/// silence, a checkered tile) and any other keeps the field's default. A record is data, so it is
+/// whole or broken: only its references to pictures, sounds and tiles may stand in. A file that
+/// cannot be read at all is broken as a whole. Each problem is one error line naming the file, the
+/// JSON path and the reason, said once for the run by the first call that meets it:
 /// <list type="bullet">
-/// <item><see cref="Load{T}"/> gives null for a path where nothing of type T is, with one warning line
-///   naming the path, and throws the <see cref="ContentException"/> of a file that is there but broken
-///   (a broken document is never mistaken for a missing one);</item>
-/// <item><see cref="LoadAll{T}"/> never throws: it skips a broken file, logging one error line naming
-///   it (once per file for the run), and gives an empty array for a missing folder;</item>
-/// <item><see cref="Prepare"/> never throws: it logs like LoadAll.</item>
+/// <item><see cref="Load{T}"/> gives the asset, built without its broken parts; for a file broken as a
+///   whole it gives the stand-in of its type, or null; for a path where nothing of type T is, null,
+///   with one warning line naming the path;</item>
+/// <item><see cref="LoadAll{T}"/> leaves out files broken as a whole, and gives an empty array for a
+///   missing folder;</item>
+/// <item><see cref="Prepare"/> loads and says the same;</item>
+/// <item><see cref="LoadStrict{T}"/>, for tests and content checks, throws the
+///   <see cref="ContentException"/> of the first problem instead.</item>
 /// </list>
-/// A document that refers to a missing or broken asset is itself broken. The registries and the cache
-/// are guarded by one lock; loading is meant for the game's own thread.</para>
+/// The registries and the cache are guarded by one lock; loading is meant for the game's own thread.</para>
 /// </summary>
 public static class Resources
 {
@@ -54,11 +62,15 @@ public static class Resources
         RegisterSidecar(SpriteLoader.SidecarExtension);
         RegisterLoader(TileLoader.Extension, typeof(Tile), TileLoader.Load);
         RegisterLoader(DocumentLoader.Extension, typeof(object), DocumentLoader.Load);
-        RegisterLoader(".wav", typeof(Audio.AudioClip), (full, _) => Audio.AudioClip.FromWavFile(full));
+        RegisterLoader(".wav", typeof(Audio.AudioClip), LoadSound);
         RegisterLoader(UI.Fonts.Extension, typeof(UI.Font), UI.Fonts.Load);
         RegisterLoader(Animation.AnimationClipLoader.Extension, typeof(Animation.AnimationClip), Animation.AnimationClipLoader.Load);
         RegisterLoader(Animation.AnimatorControllerLoader.Extension, typeof(Animation.AnimatorController), Animation.AnimatorControllerLoader.Load);
     }
+
+    private static object LoadSound(string fullPath, string resourcePath) =>
+        Audio.WavReader.Read(File.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath),
+            problem => new ContentException(fullPath, "", $"not a sound the game can play: {problem}"));
 
     /// <summary>content/Resources beside the program's binaries, where the game project copies the content.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content", "Resources");
@@ -101,7 +113,7 @@ public static class Resources
         lock (Gate) Registrations[extension] = new Registration(extension, typeof(object), null);
     }
 
-    /// <summary>The asset of type T at <paramref name="path"/>; see the class comment for null and errors.</summary>
+    /// <summary>The asset of type T at <paramref name="path"/>, or its stand-in, or null; see the class comment.</summary>
     public static T? Load<T>(string path) where T : class
     {
         lock (Gate)
@@ -112,15 +124,40 @@ public static class Resources
                 return null;
             }
             var found = new List<string>();
+            bool broken = false;
             foreach (var (file, reg) in Files(folder, stem))
             {
                 if (!Fits(reg.AssetType, typeof(T))) { found.Add(reg.AssetType.Name); continue; }
-                var asset = GetAsset(folder, file, stem, reg);
+                var asset = Obtain(folder, file, stem, reg, $"Load(\"{path}\")", out var entry);
+                asset ??= StandInFor(entry, typeof(T), reg, path);
+                if (asset is null) { broken = true; continue; }
                 if (Convert(asset, typeof(T)) is T match) return match;
                 found.Add(Describe(asset));
             }
+            if (broken) return null; // already said why
             if (found.Count == 0) Log.Warning($"Resources.Load: nothing at \"{path}\" (root {_root}).");
             else Log.Warning($"Resources.Load: \"{path}\" is a {string.Join(" and a ", found)}, not a {typeof(T).Name}.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="Load{T}"/>, but a broken file, or a file with a broken part, throws the
+    /// <see cref="ContentException"/> of its first problem (the same one on every call) instead of
+    /// standing in or leaving the part out. For tests and content checks.
+    /// </summary>
+    public static T? LoadStrict<T>(string path) where T : class
+    {
+        lock (Gate)
+        {
+            if (!TrySplit(path, out var folder, out var stem)) return null;
+            foreach (var (file, reg) in Files(folder, stem))
+            {
+                if (!Fits(reg.AssetType, typeof(T))) continue;
+                var asset = GetAsset(folder, file, stem, reg);
+                if (_cache.Entries[Key(folder, file)].Problems is [var first, ..]) throw first;
+                if (Convert(asset, typeof(T)) is T match) return match;
+            }
             return null;
         }
     }
@@ -150,7 +187,7 @@ public static class Resources
             {
                 var (stem, reg) = Classify(file);
                 if (reg?.Loader is null || !Fits(reg.AssetType, typeof(T))) continue;
-                if (TryGetAsset(normal, file, stem, reg, $"LoadAll(\"{folder}\")") is { } asset && Convert(asset, typeof(T)) is T match)
+                if (Obtain(normal, file, stem, reg, $"LoadAll(\"{folder}\")", out _) is { } asset && Convert(asset, typeof(T)) is T match)
                     result.Add(match);
             }
             return result.ToArray();
@@ -172,7 +209,7 @@ public static class Resources
                 foreach (var file in files)
                 {
                     var (stem, reg) = Classify(file);
-                    if (reg?.Loader is not null) TryGetAsset(folder, file, stem, reg, $"Prepare(\"{path}\")");
+                    if (reg?.Loader is not null) Obtain(folder, file, stem, reg, $"Prepare(\"{path}\")", out _);
                 }
             }
             if (TrySplit(path, out var parent, out var name))
@@ -180,7 +217,7 @@ public static class Resources
                 foreach (var (file, reg) in Files(parent, name))
                 {
                     found = true;
-                    TryGetAsset(parent, file, name, reg, $"Prepare(\"{path}\")");
+                    Obtain(parent, file, name, reg, $"Prepare(\"{path}\")", out _);
                 }
             }
             if (!found) Log.Warning($"Resources.Prepare: nothing at \"{path}\" (root {_root}).");
@@ -210,7 +247,11 @@ public static class Resources
             foreach (var (file, reg) in Files(folder, stem))
             {
                 if (!Fits(reg.AssetType, type)) continue;
-                if (Convert(GetAsset(folder, file, stem, reg), type) is { } match) return match;
+                var asset = GetAsset(folder, file, stem, reg);
+                // A file met only through references says what it left out all the same.
+                if (_cache.Entries.TryGetValue(Key(folder, file), out var entry) && entry.Problems is not null && !_cache.Loading.Contains(entry))
+                    Report(entry, reg, $"Load(\"{path}\"), referred to");
+                if (Convert(asset, type) is { } match) return match;
             }
             return null;
         }
@@ -231,13 +272,58 @@ public static class Resources
         }
     }
 
-    private static object? TryGetAsset(string folder, string file, string stem, Registration reg, string caller)
+    /// <summary>
+    /// Called by a reader while its file loads: a part of the file is broken and was left out (or
+    /// stood in for); the rest of the file is still being built. The problem belongs to that file.
+    /// </summary>
+    internal static void ReportPart(ContentException problem)
     {
-        try { return GetAsset(folder, file, stem, reg); }
-        catch (ContentException e)
+        lock (Gate)
         {
-            if (_cache.ReportedFailures.Add(Key(folder, file))) Log.Error($"Resources.{caller} skipped a broken file: {e.Message}");
-            return null;
+            if (_cache.Loading.Count == 0) throw problem;
+            (_cache.Loading.Peek().Problems ??= new()).Add(problem);
+        }
+    }
+
+    /// <summary>
+    /// The asset of one file, or null when the file is broken as a whole; either way the file's
+    /// problems are logged, once for the run, naming <paramref name="caller"/>.
+    /// </summary>
+    private static object? Obtain(string folder, string file, string stem, Registration reg, string caller, out Entry entry)
+    {
+        object? asset;
+        try { asset = GetAsset(folder, file, stem, reg); }
+        catch (ContentException) { asset = null; }
+        entry = _cache.Entries[Key(folder, file)];
+        Report(entry, reg, caller);
+        return asset;
+    }
+
+    private static void Report(Entry entry, Registration reg, string caller)
+    {
+        if (entry.Reported) return;
+        entry.Reported = true;
+        if (entry.Failure is { } failure)
+        {
+            string instead = StandIns.Exists(reg.AssetType) ? "a stand-in is used" : "it is left out";
+            Log.Error($"Resources.{caller}: a broken file, {instead}: {failure.Message}");
+        }
+        foreach (var problem in entry.Problems ?? [])
+            Log.Error($"Resources.{caller}: a broken part is left out: {problem.Message}");
+    }
+
+    /// <summary>The stand-in of a file broken as a whole; null when it is not broken or its type has none.</summary>
+    private static object? StandInFor(Entry entry, Type wanted, Registration reg, string path) =>
+        entry.Failure is null ? null : StandInFor(wanted.IsAssignableFrom(reg.AssetType) ? reg.AssetType : wanted, path);
+
+    /// <summary>The stand-in of <paramref name="type"/> for the asset at <paramref name="path"/>, made once for the run; null when the type has none.</summary>
+    internal static object? StandInFor(Type type, string path)
+    {
+        lock (Gate)
+        {
+            if (!_cache.StandIns.TryGetValue((path, type), out var standIn))
+                _cache.StandIns[(path, type)] = standIn = StandIns.For(type, path);
+            return standIn;
         }
     }
 
@@ -361,7 +447,9 @@ public static class Resources
     private sealed class Entry
     {
         public object? Asset;
-        public ContentException? Failure;
+        public ContentException? Failure;      // the file is broken as a whole
+        public List<ContentException>? Problems; // parts of the file left out or stood in for
+        public bool Reported;
         public long Sequence;
         public long PublishedAt;
     }
@@ -371,8 +459,8 @@ public static class Resources
         public readonly Dictionary<string, string[]?> Folders = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
         public readonly Stack<Entry> Loading = new();
-        public readonly HashSet<string> ReportedFailures = new(StringComparer.Ordinal);
         public readonly HashSet<string> ReportedMissingFolders = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string Path, Type Type), object?> StandIns = new();
         public readonly SpriteAtlas Atlas = new();
         public long Sequence;
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.Xna.Framework;
 using StbImageSharp;
 using Throwdown.Engine.Drawing;
@@ -20,8 +21,9 @@ namespace Throwdown.Engine.Content;
 /// }
 /// </code>
 /// Borders are whole or fractional pixels, not negative, and left + right (bottom + top) may not
-/// exceed the picture's width (height). Any other field, or a value of the wrong form, makes the
-/// sprite fail to load with the sidecar's file and JSON path in the message.</para>
+/// exceed the picture's width (height). A sidecar that cannot be read, an unknown field or a value of
+/// the wrong form is a broken part of the picture, reported with the sidecar's file and JSON path: the
+/// picture loads with that setting (or, for an unreadable sidecar, every setting) at its default.</para>
 /// </summary>
 internal static class SpriteLoader
 {
@@ -87,16 +89,35 @@ internal static class SpriteLoader
     {
         var sidecar = new Sidecar();
         if (!File.Exists(path)) return sidecar;
-        using var doc = DocumentLoader.Parse(path);
-        var reader = new ContentReader(path);
-        reader.Populate(sidecar, doc.RootElement, JsonPath.Root);
-        if (!(sidecar.pixelsPerUnit > 0))
-            throw reader.Fail("$.pixelsPerUnit", $"pixels per unit must be above 0, not {sidecar.pixelsPerUnit}");
-        var b = sidecar.border;
-        if (b.X < 0 || b.Y < 0 || b.Z < 0 || b.W < 0)
-            throw reader.Fail("$.border", "borders cannot be negative");
-        if (b.X + b.Z > width || b.Y + b.W > height)
-            throw reader.Fail("$.border", $"borders [{b.X}, {b.Y}, {b.Z}, {b.W}] do not fit a {width}×{height} picture");
+        JsonDocument doc;
+        try { doc = DocumentLoader.Parse(path); }
+        catch (ContentException e)
+        {
+            Resources.ReportPart(e);
+            return sidecar;
+        }
+        using (doc)
+        {
+            var reader = new ContentReader(path, null, ReadLeniency.LeaveOutBrokenParts);
+            reader.Populate(sidecar, doc.RootElement, JsonPath.Root);
+            var defaults = new Sidecar();
+            if (!(sidecar.pixelsPerUnit > 0))
+            {
+                Resources.ReportPart(reader.Fail("$.pixelsPerUnit", $"pixels per unit must be above 0, not {sidecar.pixelsPerUnit}"));
+                sidecar.pixelsPerUnit = defaults.pixelsPerUnit;
+            }
+            var b = sidecar.border;
+            if (b.X < 0 || b.Y < 0 || b.Z < 0 || b.W < 0)
+            {
+                Resources.ReportPart(reader.Fail("$.border", "borders cannot be negative"));
+                sidecar.border = defaults.border;
+            }
+            else if (b.X + b.Z > width || b.Y + b.W > height)
+            {
+                Resources.ReportPart(reader.Fail("$.border", $"borders [{b.X}, {b.Y}, {b.Z}, {b.W}] do not fit a {width}×{height} picture"));
+                sidecar.border = defaults.border;
+            }
+        }
         return sidecar;
     }
 

@@ -6,8 +6,8 @@ namespace Throwdown.Engine.Content;
 /// Loads a tile asset document, "name.tile.json": the fields of a <see cref="Tile"/>,
 /// <c>{ "sprite": "sprites/tiles/grassy/ground_13", "color": "#FFFFFF", "shape": [[0, 0], [1, 0], [1, 1]] }</c>,
 /// all optional. A tile without sprite is blank: it fills its cell but draws nothing and has no
-/// collision shape. A shape that cannot be one (see <see cref="Tile.CheckShape"/>) makes the document
-/// broken. The tile's name is the file name without extension. Tile maps in templates and tile fields of
+/// collision shape. A missing or broken sprite stands in (a checkered picture); a shape that cannot be
+/// one (see <see cref="Tile.CheckShape"/>) or any other mistake makes the document broken. The tile's name is the file name without extension. Tile maps in templates and tile fields of
 /// components refer to tiles by this document's resource path ("Tiles/grassy/ground_03").
 /// </summary>
 internal static class TileLoader
@@ -18,7 +18,7 @@ internal static class TileLoader
     {
         using var doc = DocumentLoader.Parse(fullPath);
         var tile = new Tile();
-        new ContentReader(fullPath).Populate(tile, doc.RootElement, JsonPath.Root);
+        new ContentReader(fullPath, null, ReadLeniency.StandIns).Populate(tile, doc.RootElement, JsonPath.Root);
         if (tile.shape is { } shape && Tile.CheckShape(shape) is { } problem)
             throw new ContentException(fullPath, "$.shape", problem);
         tile.name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];

@@ -82,6 +82,10 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The smallest text size in screen pixels below this canvas (the root canvas's scaler decides it; 0 for none).</summary>
+    public int minimumTextSize =>
+        rootCanvas.gameObject.GetComponent<CanvasScaler>() is { enabled: true } scaler ? Math.Max(0, scaler.minimumTextSize) : 0;
+
     /// <summary>The canvas's own rectangle (added with the canvas).</summary>
     public RectTransform rectTransform => _rect ??= UiElements.EnsureRectTransform(gameObject);
 

@@ -39,6 +39,15 @@ public sealed class CanvasScaler : Core.Component
     /// <summary>The factor used in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
 
+    /// <summary>
+    /// Screen pixels: no text of this canvas is drawn smaller, however far a small or tall window
+    /// scales the layout down (best fit shrinks no further either). 0 lets text follow the scale alone.
+    /// </summary>
+    public int minimumTextSize = DefaultMinimumTextSize;
+
+    /// <summary>The smallest text that still reads comfortably on a desktop screen.</summary>
+    public const int DefaultMinimumTextSize = 12;
+
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor > 0f ? scaleFactor : 1f;

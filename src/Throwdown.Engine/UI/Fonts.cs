@@ -23,33 +23,43 @@ public static class Fonts
     }
 
     /// <summary>
-    /// Sets <see cref="Font.Default"/> from <see cref="Folder"/>: the font named <paramref name="name"/>
-    /// (a file name without extension), or, without a name or when that one is missing or broken, the
-    /// first usable .ttf of the folder in ordinal file-name order. When the folder has none, one error
-    /// line names the folder, <see cref="Font.Default"/> stays as it was and the result is null: text
-    /// is then not drawn, and the game runs on.
+    /// Sets <see cref="Font.Default"/> to what <see cref="FindInContent"/> finds. When there is none, one
+    /// error line says why, <see cref="Font.Default"/> stays as it was and the result is null: text is
+    /// then not drawn.
     /// </summary>
     public static Font? SetDefaultFromContent(string? name = null)
     {
-        Font? font = null;
-        if (name is not null)
+        if (FindInContent(name, out string problem) is not { } font)
         {
-            try { font = Resources.Load<Font>($"{Folder}/{name}"); }
-            catch (ContentException e) { Log.Error($"Font \"{name}\" is broken, another is used: {e.Message}"); }
-        }
-        if (font is null)
-        {
-            var all = Resources.LoadAll<Font>(Folder);
-            if (all.Length > 0) font = all[0];
-        }
-        if (font is null)
-        {
-            string dir = Path.Combine(Resources.Root, Folder);
-            Log.Error($"No usable font in {dir}: interface text is not drawn. Put a TrueType font ({Extension}) there{OtherFontFiles(dir)}.");
+            Log.Error($"{problem}; interface text is not drawn.");
             return null;
         }
         Font.Default = font;
         return font;
+    }
+
+    /// <summary>
+    /// The interface font of <see cref="Folder"/>: the one named <paramref name="name"/> (a file name
+    /// without extension), or, without a name or when that one is missing or broken, the first usable
+    /// .ttf of the folder in ordinal file-name order. Null when the folder has none, and
+    /// <paramref name="problem"/> says so in words for the player; nothing is logged but the content
+    /// loader's line for a broken font file.
+    /// </summary>
+    public static Font? FindInContent(string? name, out string problem)
+    {
+        problem = "";
+        string dir = Path.Combine(Resources.Root, Folder);
+        if (!Directory.Exists(dir))
+        {
+            problem = $"there is no font folder {dir}";
+            return null;
+        }
+        if (name is not null && File.Exists(Path.Combine(dir, name + Extension)) && Resources.Load<Font>($"{Folder}/{name}") is { } named)
+            return named;
+        var all = Resources.LoadAll<Font>(Folder);
+        if (all.Length > 0) return all[0];
+        problem = $"no usable font in {dir}: put a TrueType font ({Extension}) there{OtherFontFiles(dir)}";
+        return null;
     }
 
     /// <summary>A note on font files of other kinds in the folder, which would otherwise look like they should work.</summary>

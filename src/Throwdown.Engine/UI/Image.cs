@@ -6,7 +6,7 @@ namespace Throwdown.Engine.UI;
 
 public enum ImageType
 {
-    /// <summary>The sprite stretched over the rectangle (or fitted inside it, with <see cref="Image.preserveAspect"/>).</summary>
+    /// <summary>The sprite stretched over the rectangle (fitted inside it with <see cref="Image.preserveAspect"/>, or covering it with <see cref="Image.cropToFill"/>).</summary>
     Simple,
 
     /// <summary>Nine pieces: the sprite's border stays its size, the edges and centre stretch. Without a border, like Simple.</summary>
@@ -52,6 +52,12 @@ public sealed class Image : Graphic
     /// <summary>Fit the sprite inside the rectangle keeping its proportions, placed by the pivot (Simple and Filled).</summary>
     public bool preserveAspect;
 
+    /// <summary>
+    /// Keep the sprite's proportions and cover the whole rectangle, cutting off what overhangs; the pivot
+    /// picks which part stays (Simple only). For backdrops: a window of any shape shows them unsquashed.
+    /// </summary>
+    public bool cropToFill;
+
     /// <summary>Divides the border widths of a sliced sprite (2 halves them).</summary>
     public float pixelsPerUnitMultiplier = 1f;
 
@@ -73,7 +79,7 @@ public sealed class Image : Graphic
     private FillMethod _bFillMethod;
     private int _bFillOrigin;
     private float _bFillAmount;
-    private bool _bClockwise, _bFillCenter, _bPreserve;
+    private bool _bClockwise, _bFillCenter, _bPreserve, _bCrop;
     private float _bPpuMul;
     private int _bLayout = -1;
 
@@ -91,12 +97,12 @@ public sealed class Image : Graphic
         var srect = sprite?.Rect ?? default;
         if (_built && _bLayout == layout && ReferenceEquals(_bSprite, sprite) && ReferenceEquals(_bTexture, tex) && _bSpriteRect == srect
             && _bType == type && _bFillMethod == fillMethod && _bFillOrigin == fillOrigin && _bFillAmount == fillAmount
-            && _bClockwise == fillClockwise && _bFillCenter == fillCenter && _bPreserve == preserveAspect && _bPpuMul == pixelsPerUnitMultiplier)
+            && _bClockwise == fillClockwise && _bFillCenter == fillCenter && _bPreserve == preserveAspect && _bCrop == cropToFill && _bPpuMul == pixelsPerUnitMultiplier)
             return;
         _built = true;
         _bLayout = layout; _bSprite = sprite; _bTexture = tex; _bSpriteRect = srect; _bType = type; _bFillMethod = fillMethod;
         _bFillOrigin = fillOrigin; _bFillAmount = fillAmount; _bClockwise = fillClockwise; _bFillCenter = fillCenter;
-        _bPreserve = preserveAspect; _bPpuMul = pixelsPerUnitMultiplier;
+        _bPreserve = preserveAspect; _bCrop = cropToFill; _bPpuMul = pixelsPerUnitMultiplier;
         Build(rt.rect);
     }
 
@@ -115,7 +121,8 @@ public sealed class Image : Graphic
                 BuildFilled(preserveAspect ? Fit(r) : r, uv);
                 break;
             default:
-                AddRect(preserveAspect ? Fit(r) : r, uv);
+                if (cropToFill && sprite is not null) AddRect(r, Crop(r, uv));
+                else AddRect(preserveAspect ? Fit(r) : r, uv);
                 break;
         }
     }
@@ -131,6 +138,17 @@ public sealed class Image : Graphic
         float x = r.x + (r.width - w) * pivot.X;
         float y = r.y + (r.height - h) * pivot.Y;
         return new Rect(x, y, w, h);
+    }
+
+    /// <summary>The part of the texture region <paramref name="uv"/> with the proportions of <paramref name="r"/>, placed by the pivot.</summary>
+    private Rect Crop(Rect r, Rect uv)
+    {
+        if (uv.width <= 0 || uv.height <= 0) return uv;
+        float w = uv.width, h = uv.height;
+        if (r.width / r.height > w / h) h = w * r.height / r.width; else w = h * r.width / r.height;
+        var pivot = rectTransform.pivot;
+        // Texture rows run down: a pivot at the bottom keeps the region's last rows.
+        return new Rect(uv.x + (uv.width - w) * pivot.X, uv.y + (uv.height - h) * (1f - pivot.Y), w, h);
     }
 
     // Local rectangle (y up) with its texture region (y down from the top-left).

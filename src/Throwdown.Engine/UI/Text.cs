@@ -36,6 +36,7 @@ public enum VerticalWrapMode
 /// runs at whole screen pixels (size × the element's world scale) so the host draws it crisp, without
 /// scaling. With <see cref="bestFit"/>, text that does not fit is made smaller, down to
 /// <see cref="minFontSize"/>; what still does not fit wraps or is cut as the overflow modes say.
+/// Neither the scale nor best fit takes text below its canvas's <see cref="CanvasScaler.minimumTextSize"/>.
 /// Layout reruns only when the text, the font settings, the rectangle or the scale changed.
 /// </summary>
 public sealed class Text : Graphic
@@ -80,7 +81,7 @@ public sealed class Text : Graphic
     private bool _laidOut;
     private string? _lText;
     private Font? _lFont;
-    private int _lFontSize, _lMinSize, _lOutlinePx;
+    private int _lFontSize, _lMinSize, _lOutlinePx, _lFloor;
     private bool _lBestFit;
     private HorizontalWrapMode _lH;
     private VerticalWrapMode _lV;
@@ -93,6 +94,9 @@ public sealed class Text : Graphic
     private float _lineHeight; // pixels
     private int _visibleLines;
     private float _pxScaleX, _pxScaleY;
+
+    /// <summary>Screen pixels no layout goes below: the canvas's smallest text size, set by the interface walk.</summary>
+    internal int SizeFloor;
 
     /// <summary>The pixel size the last layout chose (after best fit).</summary>
     public int resolvedPixelSize { get { Refresh(); return _pixelSize; } }
@@ -137,11 +141,12 @@ public sealed class Text : Graphic
         int outlinePx = outline && outlineWidth > 0 ? Math.Max(1, Mathf.RoundToInt(outlineWidth * sy)) : 0;
         if (_laidOut && ReferenceEquals(_lFont, f) && _lFontSize == fontSize && _lMinSize == minFontSize && _lBestFit == bestFit
             && _lH == horizontalOverflow && _lV == verticalOverflow && _lSpacing == lineSpacing && _lSizePx == sizePx
-            && _lScale == sy && _lOutlinePx == outlinePx && (ReferenceEquals(_lText, s) || _lText == s))
+            && _lScale == sy && _lOutlinePx == outlinePx && _lFloor == SizeFloor && (ReferenceEquals(_lText, s) || _lText == s))
             return;
         _laidOut = true;
         _lText = s; _lFont = f; _lFontSize = fontSize; _lMinSize = minFontSize; _lBestFit = bestFit; _lH = horizontalOverflow;
         _lV = verticalOverflow; _lSpacing = lineSpacing; _lSizePx = sizePx; _lScale = sy; _lOutlinePx = outlinePx;
+        _lFloor = SizeFloor;
         _pxScaleX = sx;
         _pxScaleY = sy;
         _visibleLines = 0;
@@ -154,8 +159,8 @@ public sealed class Text : Graphic
         }
         if (s.Length == 0 || sy <= 0) return;
 
-        int maxPx = Math.Max(1, Mathf.RoundToInt(fontSize * sy));
-        int minPx = bestFit ? Math.Clamp(Mathf.RoundToInt(minFontSize * sy), 1, maxPx) : maxPx;
+        int maxPx = Math.Max(Math.Max(1, SizeFloor), Mathf.RoundToInt(fontSize * sy));
+        int minPx = bestFit ? Math.Clamp(Math.Max(SizeFloor, Mathf.RoundToInt(minFontSize * sy)), 1, maxPx) : maxPx;
         float wrapWidth = horizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(sizePx.X, 0.0001f) : 0f;
         int px = maxPx;
         if (bestFit && !FitsAt(f, s, maxPx, outlinePx, wrapWidth, sizePx))

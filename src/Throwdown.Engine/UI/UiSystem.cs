@@ -22,6 +22,7 @@ internal sealed class UiSystem
     private bool _pressed;
     private bool _seenPointer;
     private Vector2 _lastPosition;
+    private int _textFloor; // the walked canvas's smallest text size, screen pixels
 
     public readonly UiRenderList RenderList;
     public readonly PointerEventData Pointer = new();
@@ -97,6 +98,7 @@ internal sealed class UiSystem
                 state = InheritedState(canvas.transform);
                 canvas.rectTransform.EnsureLayout();
             }
+            _textFloor = canvas.minimumTextSize;
             list?.BeginGroup(canvas);
             Visit(canvas.transform, state, canvas, list);
             list?.EndGroup();
@@ -183,6 +185,7 @@ internal sealed class UiSystem
         }
         if (graphic is not null && graphic.enabled)
         {
+            if (graphic is Text text) text.SizeFloor = _textFloor;
             graphic.Refresh();
             if (list is null)
             {

@@ -57,8 +57,19 @@ public sealed class GameController : Component
     /// <summary>Hand-overs begun so far; a projectile armed now carries this number as its turn.</summary>
     public int Turn { get; private set; }
 
-    /// <summary>True from an accepted hand-over request until that hand-over has finished.</summary>
-    public bool HandingOver { get; private set; }
+    /// <summary>
+    /// True from an accepted hand-over request until that hand-over has finished: while a fighter it
+    /// took still waits in it (<see cref="TurnState.HandOver"/>).
+    /// </summary>
+    public bool HandingOver
+    {
+        get
+        {
+            foreach (var fighter in _handOver)
+                if (fighter.Exists() && fighter.TurnState == TurnState.HandOver) return true;
+            return false;
+        }
+    }
 
     /// <summary>The fighter whose end routine decides the match: the first to fall. Null while the match goes on.</summary>
     public Player? Loser { get; internal set; }
@@ -71,6 +82,7 @@ public sealed class GameController : Component
     internal bool ComputerPlaysBoth { get; set; }
 
     private MatchContent? _content;
+    private Player[] _handOver = [];   // the fighters the latest hand-over took, in the order found
 
     // One frame of running game: a paused game (time scale 0) holds the waits of the hand-over.
     private static readonly WaitUntil GameFrame = new(static () => Time.deltaTime > 0f);
@@ -181,7 +193,9 @@ public sealed class GameController : Component
     {
         if (HandingOver || turn != Turn || !isActiveAndEnabled) return false;
         Turn++;
-        HandingOver = true;
+        // The turn ends here for every fighter: nothing more is thrown until the hand-over clears it.
+        _handOver = FindObjectsOfType<Player>();
+        foreach (var fighter in _handOver) fighter.Enter(TurnState.HandOver);
         StartCoroutine(HandOver(instant));
         return true;
     }
@@ -191,13 +205,13 @@ public sealed class GameController : Component
         if (!instant) yield return new WaitForSeconds(HandOverWait);
         Round++;
         if (Round > 2) Round = 1;
-        foreach (var fighter in FindObjectsOfType<Player>())
+        foreach (var fighter in _handOver)
         {
+            if (!fighter.Exists()) continue;
             fighter.SetModel();
             for (int i = 0; i < FramesPerFighter; i++) yield return GameFrame;
-            fighter.changeRound = false;
+            fighter.Enter(TurnState.TurnStart);
         }
         GameStarted = true;
-        HandingOver = false;
     }
 }

@@ -96,13 +96,11 @@ public sealed partial class Player
         var match = GameController.Instance;
         if (match is not null)
         {
-            // Only the first fighter to fall decides the match: one winner, one reward, one panel.
-            if (match.Loser.Exists() && match.Loser != this) yield break;
-            if (match.Loser == this && _endRunning) yield break;
+            // Only the first fighter to fall decides the match, once: one winner, one reward, one panel.
+            if (match.Loser.Exists()) yield break;
             match.Loser = this;
             match.GameEnd = true;
         }
-        _endRunning = true;
         yield return new WaitForSeconds(WinDelay);
         var winner = Opponent();
         if (winner?.anim is { } winAnim)
@@ -117,7 +115,7 @@ public sealed partial class Player
             if (PlayerId == 2)
             {
                 var state = GameManager.Instance.Exists() ? GameManager.Instance : null;
-                MatchReward.Pay(state?.GoldForMatch ?? RewardWithoutState);
+                Wallet.Earn(state?.GoldForMatch ?? RewardWithoutState);
                 yield return new WaitForSeconds(ResultDelay);
                 menu?.ShowResult(menu.winUI);
             }
@@ -133,8 +131,6 @@ public sealed partial class Player
             menu?.ShowResult(PlayerId == 2 ? menu.p1UI : menu.p2UI);
         }
     }
-
-    private bool _endRunning;
 
     private const int RewardWithoutState = 100; // candies, the game state's own default
 

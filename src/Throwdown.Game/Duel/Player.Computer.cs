@@ -14,7 +14,7 @@ public sealed partial class Player
         PoseAtRest();
         SetArms(90f, 0f, -90f, -45f);
         Invoke(AIShoot, AiThrowDelay);
-        canShoot = false;
+        Enter(TurnState.ComputerWaiting);
     }
 
     /// <summary>The computer's throw: impulse 25 along a rotation of <c>angle</c> + 90 degrees; it cannot be split.</summary>
@@ -32,6 +32,7 @@ public sealed partial class Player
         // The computer never turns round, so the hand it has just turned is its aim.
         var thrown = Release(AiThrowImpulse);
         if (thrown is not null) thrown.ai = true;
+        if (TurnState == TurnState.ComputerWaiting) Enter(TurnState.InFlight);
         PlaySound(throwSound);
     }
 

@@ -9,15 +9,17 @@ namespace Throwdown.Game.Duel;
 
 /// <summary>
 /// One fighter of the match, <see cref="PlayerId"/> 1 (the first player, on the left) or 2 (the
-/// second player or the computer). This file holds its set-up and its turn: arming, aiming by drag
-/// or by keys, and the throw. The body (ragdoll, banner, end of match) is in Player.Body.cs, the
-/// computer's throw in Player.Computer.cs, the physics-step duties (camera, ground) in Player.Steps.cs.
+/// second player or the computer). This file holds its set-up, the aiming update (pose, read-outs,
+/// preview) and the release of the projectile. The turn (arming, aiming by drag or by keys, the
+/// throw) is a state machine in Player.Turn.cs, its states in <see cref="Duel.TurnState"/>; the body
+/// (ragdoll, banner, end of match) is in Player.Body.cs, the computer's throw in Player.Computer.cs,
+/// the physics-step duties (camera, ground) in Player.Steps.cs.
 ///
 /// <para>The fighter object has exactly one child of its own, <see cref="ShootPoint"/>'s object,
 /// before the model copy, which becomes child 1; the arm paths are looked up under the model.</para>
 ///
-/// <para>Turn states: idle (not its turn) → armed (projectile in hand, <c>canShoot</c>) → in flight
-/// (after the throw) → idle at the next hand-over; ended once the match is over. A drag only starts
+/// <para>A turn: idle (not its turn) → armed (projectile in hand, <c>canShoot</c>) → aiming → in
+/// flight (after the throw) → the hand-over → idle or armed; ended once the match is over. A drag only starts
 /// with a press made during an armed turn and not over a control, so a press held across the
 /// hand-over, or one on the pause button, throws nothing. The keyboard aims through the same
 /// aiming update: Up and Down turn the aim by a degree, Left and Right change the power by one
@@ -64,11 +66,6 @@ public sealed partial class Player : Component
     /// <summary>The projectile of the current turn: made when the turn is armed, thrown on release, replaced by a split's middle piece.</summary>
     public GameObject? bullet;
 
-    /// <summary>Set once the start of the current turn was handled; the hand-over clears it.</summary>
-    public bool changeRound;
-
-    private bool canShoot;
-
     /// <summary>The aiming read-out panel, shown while aiming.</summary>
     public GameObject? playerCanvas;
 
@@ -101,18 +98,12 @@ public sealed partial class Player : Component
     public float CameraYOffset = 1.5f;
 
     // The drag and the keyboard aim of the armed turn.
-    private bool dragging;
-    private bool keyAiming;
     private int keyElevation, keyPower;
     private float aimDragLength;       // world units, what a release throws with
-    private bool aimShown;             // the last aiming update's reading is on show
-    private AimReading shownAim;
+    private AimReading? shownAim;      // the last aiming update's reading, on show; none at the start of each state
     private Character? character;
     private Image? portrait;
     private Transform? leftUpperArm, leftForearm, rightUpperArm, rightForearm, rightHand;
-
-    /// <summary>Armed: the projectile waits in the hand for the throw.</summary>
-    public bool CanShoot => canShoot;
 
     /// <summary>The power the aim shows now, 0 to 100.</summary>
     public int AimPower => power;
@@ -213,114 +204,6 @@ public sealed partial class Player : Component
             if (found is null) Log.Error($"Fighter model \"{character!.CharacterGO!.name}\" has no \"{path}\": that part of the arms cannot be posed.");
     }
 
-    protected override void Update()
-    {
-        var match = GameController.Instance;
-        if (match is null || match.GameEnd) return;
-        if (HpBar is not null) HpBar.fillAmount = maxHp > 0f ? hp / maxHp : 0f;
-
-        if (!changeRound)
-        {
-            if (PlayerId == match.Round) ArmTurn(match);
-            changeRound = true;
-        }
-
-        if (hp <= 0f)
-        {
-            // Marked at once, so a second fighter falling in the same frame cannot end the match again.
-            match.GameEnd = true;
-            StartCoroutine(EndGame());
-            return;
-        }
-
-        if (PlayerId != match.Round) return;
-        if (IsComputer)
-        {
-            if (canShoot) PoseAndSchedule();
-            return;
-        }
-        TakeKeys();
-        TakePointer();
-    }
-
-    private void ArmTurn(GameController match)
-    {
-        if (match.GameStarted) StartCoroutine(RoundTextOff());
-        if (BulletPrefab is not null && ShootPoint is not null)
-        {
-            bullet = Instantiate(BulletPrefab, ShootPoint);
-            if (bullet.GetComponent<Bullet>() is { } b) b.turn = match.Turn;
-        }
-        power = 0;
-        canShoot = true;
-        dragging = false;
-        keyAiming = false;
-        aimShown = false;
-    }
-
-    private void TakePointer()
-    {
-        if (EventSystem.IsPointerOverUI())
-        {
-            if (Input.pointerWentUp) dragging = false;
-            return;
-        }
-        if (Input.pointerWentDown && canShoot)
-        {
-            dragging = true;
-            keyAiming = false;
-            aimShown = false;
-            Track?.SetActive(true);
-            startPos = PointerWorld();
-            if (anim is not null) anim.speed = 0f;
-        }
-        if (Input.pointerHeld && canShoot && dragging)
-        {
-            var reading = Aim.Read(Position2D, PointerWorld(), startPos, PlayerId);
-            aimDragLength = Vector2.Distance(startPos, PointerWorld());
-            ApplyAim(reading);
-        }
-        else if (!keyAiming) playerCanvas?.SetActive(false);
-        if (Input.pointerWentUp && canShoot && dragging) Throw(Aim.Steps(Vector2.Distance(startPos, PointerWorld())), ShownAngle());
-        if (Input.pointerWentUp) dragging = false;
-    }
-
-    private void TakeKeys()
-    {
-        if (!canShoot || dragging || PauseMenu.Paused) return;
-        int turnBy = (Input.GetKeyRepeat(Key.Up) ? 1 : 0) - (Input.GetKeyRepeat(Key.Down) ? 1 : 0);
-        int powerBy = (Input.GetKeyRepeat(Key.Right) ? 1 : 0) - (Input.GetKeyRepeat(Key.Left) ? 1 : 0);
-        bool throwNow = Input.GetKeyDown(Key.Space);
-        if (turnBy == 0 && powerBy == 0 && !throwNow) return;
-        if (!keyAiming)
-        {
-            keyAiming = true;
-            aimShown = false;
-            keyElevation = KeyStartElevation;
-            keyPower = KeyStartPower;
-            Track?.SetActive(true);
-            if (anim is not null) anim.speed = 0f;
-        }
-        keyElevation = Math.Clamp(keyElevation + turnBy, 0, 180);
-        keyPower = Math.Clamp(keyPower + powerBy, 0, Aim.MaxPower);
-        // The drag the keys stand for: its length gives the power, its direction the elevation towards the opponent.
-        aimDragLength = keyPower / Aim.PowerPerUnit;
-        ApplyAim(Aim.Read(KeyAngle(keyElevation), aimDragLength, PlayerId));
-        if (throwNow) Throw(Aim.Steps(aimDragLength), shownAim.Angle);
-    }
-
-    // The direction the read-outs show; a press let go within its own frame has shown none, and
-    // throws from where it was let go (with no drag, so no impulse).
-    private float ShownAngle() => aimShown ? shownAim.Angle : Aim.ThrowAngle(Position2D, PointerWorld());
-
-    /// <summary>The throw direction for an elevation above the horizontal, towards the opponent.</summary>
-    private float KeyAngle(int elevation)
-    {
-        var opponent = Opponent();
-        bool opponentLeft = opponent is not null && opponent.transform.position.X < transform.position.X;
-        return opponentLeft ? 180f - elevation : elevation;
-    }
-
     private Player? Opponent()
     {
         foreach (var p in FindObjectsOfType<Player>())
@@ -348,8 +231,7 @@ public sealed partial class Player : Component
     /// </summary>
     private void ApplyAim(AimReading reading)
     {
-        if (aimShown && reading == shownAim) return;
-        aimShown = true;
+        if (shownAim == reading) return;
         shownAim = reading;
         playerCanvas?.SetActive(true);
         power = reading.Power;
@@ -394,30 +276,6 @@ public sealed partial class Player : Component
         if (leftForearm is not null) leftForearm.localRotation = leftLower;
         if (rightUpperArm is not null) rightUpperArm.localRotation = rightUpper;
         if (rightForearm is not null) rightForearm.localRotation = rightLower;
-    }
-
-    /// <summary>
-    /// A person's throw, with <paramref name="steps"/> impulse steps along <paramref name="angle"/>
-    /// (degrees): the aim itself, not the hand, so it holds whichever way the fighter faced when the
-    /// hand was last turned.
-    /// </summary>
-    private void Throw(int steps, float angle)
-    {
-        if (anim is not null)
-        {
-            anim.enabled = true;
-            anim.speed = 1f;
-            anim.Play(ThrowState);
-        }
-        canShoot = false;
-        dragging = false;
-        keyAiming = false;
-        aimShown = false;
-        Track?.SetActive(false);
-        playerCanvas?.SetActive(false);
-        var thrown = Release(throwPower * steps, Aim.Direction(angle));
-        if (thrown is not null) thrown.canUse = true;
-        PlaySound(throwSound);
     }
 
     /// <summary>

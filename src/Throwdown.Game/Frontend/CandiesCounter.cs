@@ -1,4 +1,3 @@
-using System.Globalization;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Progress;
 
@@ -19,7 +18,7 @@ public sealed class CandiesCounter : Component
     private bool _hasShown;
 
     /// <summary>The counter's text for <paramref name="balance"/>.</summary>
-    public static string Label(int balance) => balance.ToString(CultureInfo.InvariantCulture) + "$";
+    public static string Label(int balance) => Wallet.Label(balance);
 
     protected override void Update()
     {
@@ -29,7 +28,7 @@ public sealed class CandiesCounter : Component
             _hasShown = false;
             if (candiesText is null) return;
         }
-        int balance = ProgressStore.Candies;
+        int balance = Wallet.Balance;
         if (_hasShown && balance == _shown && ReferenceEquals(candiesText!.text, _shownText)) return;
         _shown = balance;
         _hasShown = true;

@@ -40,12 +40,8 @@ public sealed class UnlockWorld : Component
             return;
         }
         var w = worldSelection!.CurrentWorld;
-        if (w is null || w.Bought) return;
-        int balance = ProgressStore.Candies;
-        if (balance < Price + worldSelection.PriceOf(w)) return;
-
-        ProgressStore.Candies = balance - Price;
-        manager.UnlockWorldSlot(World);
+        if (w is null || w.Bought || !Wallet.CanAfford((long)Price + worldSelection.PriceOf(w))) return;
+        if (Wallet.Pay($"Unlock \"{name}\"", Price, owned: false, () => manager.UnlockWorldSlot(World)) != Payment.Paid) return;
         worldSelection.BuyWorld();
     }
 }

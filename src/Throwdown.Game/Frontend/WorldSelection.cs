@@ -115,9 +115,9 @@ public sealed class WorldSelection : Component
         SetActive(PlayButton, owned);
         SetActive(BuyButton, !owned);
         if (BuyButton.Exists() && BuyButton!.GetComponent<Image>() is { } face)
-            face.sprite = ProgressStore.Candies < PriceOf(w) ? BuyLocked : Buy;
+            face.sprite = Wallet.CanAfford(PriceOf(w)) ? Buy : BuyLocked;
         if (WorldName.Exists()) WorldName!.text = w.StageName;
-        if (CostText.Exists()) CostText!.text = CandiesCounter.Label(PriceOf(w));
+        if (CostText.Exists()) CostText!.text = Wallet.Label(PriceOf(w));
         ShowOwnership(w, page, owned);
     }
 
@@ -154,17 +154,17 @@ public sealed class WorldSelection : Component
     /// <summary>
     /// Buys the world on the current page when it is not owned yet and the stored balance covers its
     /// price: the price is taken off, the world is owned, the panel shows it owned and the buy sound
-    /// plays. An owned world or a short balance changes nothing and plays nothing.
+    /// plays. An owned world changes nothing; a short balance charges nothing and plays nothing, but
+    /// the buy control shakes and says how many candies are missing.
     /// </summary>
     public void BuyWorld()
     {
         var w = CurrentWorld;
-        if (w is null || w.Bought) return;
-        int balance = ProgressStore.Candies;
+        if (w is null) return;
         int price = PriceOf(w);
-        if (balance < price) return;
-        ProgressStore.Candies = balance - price;
-        w.Bought = true;
+        var payment = Wallet.Pay($"World \"{w.StageName}\"", price, w.Bought, () => w.Bought = true);
+        if (payment == Payment.TooFewCandies) ShortOfCandies.Tell(BuyButton, price);
+        if (payment != Payment.Paid) return;
         bool owned = w.Bought;
         SetActive(PlayButton, owned);
         SetActive(BuyButton, !owned);

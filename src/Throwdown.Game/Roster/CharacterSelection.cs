@@ -1,6 +1,7 @@
 using System.Collections;
 using Throwdown.Engine.Animation;
 using Throwdown.Engine.UI;
+using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Roster;
@@ -243,7 +244,10 @@ public sealed class CharacterSelection : Component
     {
         var c = CurrentCharacter;
         if (c is null) return;
-        if (!Purchase.TryBuy($"Character \"{c.CharacterName}\"", Prices.Of(c), c.Bought, () => c.Bought = true)) return;
+        int price = Prices.Of(c);
+        var payment = Wallet.Pay($"Character \"{c.CharacterName}\"", price, c.Bought, () => c.Bought = true);
+        if (payment == Payment.TooFewCandies) ShortOfCandies.Tell(BuyButton, price);
+        if (payment != Payment.Paid) return;
         ShowOwnership(c);
         DrawPage(CurrentPage, c);
         RosterMenu.Play(MenuSound.Buy);
@@ -351,7 +355,7 @@ public sealed class CharacterSelection : Component
     {
         string weaponName = c.Weapon is { } w ? w.gameObject.name : "";
         var weaponIcon = c.Weapon?.Image;
-        string price = Purchase.Label(Prices.Of(c));
+        string price = Wallet.Label(Prices.Of(c));
         foreach (var (nameLabel, desc, weaponLabel, emblem, weapon, priceLabel) in new[]
                  {
                      (CharacterName, CharacterDesc, CharacterWeapon, Emblem, Weapon, BuyText),
@@ -375,7 +379,7 @@ public sealed class CharacterSelection : Component
         SetShown(CustomizeButton, owned);
         SetShown(BuyButton, !owned);
         if (BuyButton is not null && BuyButton.GetComponent<Image>() is { } buyImage)
-            buyImage.sprite = Purchase.Affordable(Prices.Of(c)) ? Buy : BuyLocked;
+            buyImage.sprite = Wallet.CanAfford(Prices.Of(c)) ? Buy : BuyLocked;
         foreach (var frame in new[] { CharacterImg, CharacterImgMain })
             if (frame is not null) frame.sprite = owned ? CharacterNormal : CharacterLocked;
         foreach (var frame in new[] { WeaponImg, WeaponImgMain })

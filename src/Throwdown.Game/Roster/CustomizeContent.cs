@@ -1,5 +1,6 @@
 using System.Globalization;
 using Throwdown.Engine.UI;
+using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Roster;
@@ -227,7 +228,7 @@ public sealed class CustomizeContent : Component
                 var list = EquipList.Of((EquipType)Type);
                 int worn = Type == (int)EquipType.Hats ? loadout.Hat[s] : loadout.Glasses[s];
                 if (Worn(list, worn) is not { } p) return;
-                if (!Purchase.TryBuy($"Wardrobe item \"{p.equipName}\"", p.cost, p.Bought, () => p.Bought = true)) return;
+                if (!Paid(Wallet.Pay($"Wardrobe item \"{p.equipName}\"", p.cost, p.Bought, () => p.Bought = true), p.cost)) return;
                 AfterPurchase(worn + 1);
                 SetCount(list);
                 break;
@@ -235,7 +236,7 @@ public sealed class CustomizeContent : Component
             case (int)EquipType.Skin:
             {
                 if (loadout.Skin[s] == 0) return;
-                if (!Purchase.TryBuy($"The alternate look of \"{c.CharacterName}\"", c.AlternateCost, c.SkinBought, () => c.SkinBought = true)) return;
+                if (!Paid(Wallet.Pay($"The alternate look of \"{c.CharacterName}\"", c.AlternateCost, c.SkinBought, () => c.SkinBought = true), c.AlternateCost)) return;
                 AfterPurchase(1);
                 SetSkinCount();
                 break;
@@ -279,6 +280,13 @@ public sealed class CustomizeContent : Component
         return (s, selection?.CurrentCharacter, CurrentEquip.Instance);
     }
 
+    // Too few candies: the badge shakes and says how many are missing.
+    private bool Paid(Payment payment, int price)
+    {
+        if (payment == Payment.TooFewCandies) ShortOfCandies.Tell(buy, price);
+        return payment == Payment.Paid;
+    }
+
     private void AfterPurchase(int child)
     {
         PrepareItemInfo(Type);
@@ -292,7 +300,7 @@ public sealed class CustomizeContent : Component
     {
         if (ItemIcon is not null) ItemIcon.sprite = icon;
         if (ItemName is not null) ItemName.text = itemName;
-        if (Price is not null) Price.text = Purchase.Label(price);
+        if (Price is not null) Price.text = Wallet.Label(price);
         if (Item is not null) Item.sprite = owned ? ItemNormal : ItemLocked;
         if (Info is not null) Info.sprite = owned ? InfoNormal : InfoLocked;
         SetShown(Unlocked, owned);

@@ -111,7 +111,6 @@ public sealed class EquipButton : Component
         }
         var model = selection.PreviewModel;
         int s = selection.index == 1 ? 1 : 0;
-        int balance = ProgressStore.Candies;
 
         switch (type)
         {
@@ -119,7 +118,7 @@ public sealed class EquipButton : Component
             {
                 bool alternate = id != 0;
                 if (model is not null) Dressing.PutOnLook(model, c, alternate);
-                int badge = !alternate || c.SkinBought ? 0 : c.AlternateCost > balance ? 2 : 1;
+                int badge = !alternate || c.SkinBought ? 0 : Wallet.CanAfford(c.AlternateCost) ? 1 : 2;
                 wardrobe?.ShowHideBuy(badge);
                 if (model is not null) PutAccessoriesBack(model, loadout, s);
                 loadout.Skin[s] = id;
@@ -135,7 +134,7 @@ public sealed class EquipButton : Component
                     if (renderer.Exists()) renderer!.sprite = part.sprite;
                     if (hat) loadout.Hat[s] = id;
                     else loadout.Glasses[s] = id;
-                    wardrobe?.ShowHideBuy(part.Bought ? 0 : part.cost > balance ? 2 : 1);
+                    wardrobe?.ShowHideBuy(part.Bought ? 0 : Wallet.CanAfford(part.cost) ? 1 : 2);
                 }
                 else
                 {

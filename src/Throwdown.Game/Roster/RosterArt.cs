@@ -52,14 +52,5 @@ public sealed class RosterArt
     /// is not set, the bundled font itself from the content root. A font that cannot be read is logged by
     /// the content loader with its file, and the panels' text then draws nothing.
     /// </summary>
-    public static Font? ResolveFont()
-    {
-        if (Font.Default is { } font) return font;
-        try { return Resources.Load<Font>(FontPath); }
-        catch (ContentException e)
-        {
-            Log.Error($"The roster's text has no font: {e.Message}");
-            return null;
-        }
-    }
+    public static Font? ResolveFont() => Font.Default ?? Resources.Load<Font>(FontPath);
 }

@@ -1,4 +1,5 @@
 using Throwdown.Engine.UI;
+using Throwdown.Game.Frontend;
 
 namespace Throwdown.Game.Roster;
 
@@ -140,6 +141,7 @@ public static class RosterPanels
         var buyLabel = Label(buy, "Caption", font, "Buy", new Vector2(0.62f, 0.54f), Vector2.Zero, new Vector2(220, 90), 64, TextAnchor.MiddleCenter, Cream);
         Outline(buyLabel, 4f);
         buy.gameObject.AddComponent<Button>().onClick.AddListener(s.BuyCharacter);
+        ShortOfCandies.Attach(buy, font, 640f, 32, new Vector2(0f, 163f)); // under the price, on its card
         s.NextButton = go.gameObject;
         s.CustomizeButton = customize.gameObject;
         s.BuyButton = buy.gameObject;
@@ -169,6 +171,7 @@ public static class RosterPanels
         backdrop.Stretch();
         var backdropImage = backdrop.gameObject.AddComponent<Image>();
         backdropImage.sprite = art.Backdrop;
+        backdropImage.cropToFill = true; // a tall window shows its middle, unsquashed
         backdropImage.raycastTarget = false;
         var card = UiElements.Create("Stage Card", back);
         card.Place(CardAnchor, CardOffset, CardSize, new Vector2(0.5f, 0.5f));
@@ -268,6 +271,7 @@ public static class RosterPanels
         var badgeImage = badge.gameObject.AddComponent<Image>();
         badgeImage.sprite = art.CanBuy;
         badge.gameObject.AddComponent<Button>().onClick.AddListener(content.Buy);
+        ShortOfCandies.Attach(badge, font, 520f, 40, new Vector2(0f, -160f)); // below the board
 
         var save = TextButton(board, "Save Button", font, art.GreenButton, "Save", new Vector2(1, 0), new Vector2(-40, 56), new Vector2(220, 120));
         save.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);

@@ -26,10 +26,7 @@ public sealed class UnlockCharacter : Component
             return;
         }
         var flags = manager.UnlockedCharacters;
-        if (CharacterFrame < 0 || CharacterFrame >= flags.Count || flags[CharacterFrame] == 1) return;
-        int balance = ProgressStore.Candies;
-        if (balance < Price || Price < 0) return;
-        ProgressStore.Candies = balance - Price;
-        manager.UnlockCharacterSlot(CharacterFrame);
+        if (CharacterFrame < 0 || CharacterFrame >= flags.Count) return;
+        Wallet.Pay($"Unlock \"{name}\"", Price, owned: flags[CharacterFrame] == 1, () => manager.UnlockCharacterSlot(CharacterFrame));
     }
 }

@@ -77,8 +77,11 @@ internal sealed class GameHud
         }
 
         Hint = Label(_root, "Hint", "Drag back from your fighter to aim, let go to throw.   Keys: arrows aim, Space throws, Esc pauses.",
-            new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1700f, 50f), 30, TextAnchor.MiddleCenter, Cream);
+            new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1700f, 50f), 30, TextAnchor.LowerCenter, Cream);
         Outlined(Hint);
+        // Held at the smallest text size, a narrow window's hint takes a second line, upwards from the bottom.
+        Hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Hint.verticalOverflow = VerticalWrapMode.Overflow;
 
         PausePanel = Piece("UI/PausePanel", () => Panel("Pause", "sprites/ui/pause_panel", "Paused", "Take a breather.", withResume: true)).gameObject;
         WinPanel = Piece("UI/ResultWin", () => Panel("ResultWin", "sprites/ui/result_win", "You win!", $"+{reward} candies", withResume: false)).gameObject;

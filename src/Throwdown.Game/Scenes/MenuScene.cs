@@ -133,7 +133,7 @@ public sealed class MenuScene : SceneDefinition
         canvas.sortingLayerName = BackLayer;
         canvas.sortingOrder = 0;
         go.AddComponent<CanvasScaler>();
-        FillWith(go.transform, "Backdrop", Art("menu_background"));
+        MenuBackdrop(go.transform, "Backdrop");
         return go;
     }
 
@@ -216,6 +216,7 @@ public sealed class MenuScene : SceneDefinition
         var buy = Picture(info, "Buy", Art("buy"), Bottom, new Vector2(0, 125), new Vector2(400, 150), catches: true);
         buy.preserveAspect = true;
         s.BuyButton = buy.gameObject.AddComponent<Button>();
+        ShortOfCandies.Attach(buy.rectTransform, null, 560f);
         s.Buy = Art("buy");
         s.BuyLocked = Art("buy_locked");
         // The price sits on the face's right, beside the candy.
@@ -284,10 +285,11 @@ public sealed class MenuScene : SceneDefinition
         go.AddComponent<CanvasScaler>();
         var loader = go.AddComponent<AsyncLoader>();
 
-        var bg = FillWith(go.transform, "Loading Panel", Art("menu_background"), catches: true);
+        var bg = MenuBackdrop(go.transform, "Loading Panel", catches: true);
         loader.bg = bg;
         FillWith(bg.transform, "Dim", null, new Color(20, 14, 40, 90));
-        var box = Design(bg.transform, "Layout", new Vector2(1600, 900), new Vector2(0, 40));
+        // Tall enough for descriptions of four lines: a narrow window holds them at the smallest text size.
+        var box = Design(bg.transform, "Layout", new Vector2(1600, 1040));
         Picture(box, "Cards", Art("loading_panel"), Top, new Vector2(0, -320), new Vector2(1600, 640));
 
         // Slot centres and radius measured on the 1600 × 640 picture, from its top-left corner.
@@ -301,7 +303,7 @@ public sealed class MenuScene : SceneDefinition
 
         loader.char1Desc = Description(box, "Description 1", -420);
         loader.char2Desc = Description(box, "Description 2", 420);
-        var loading = Lettering(Label(box, "Loading", "Get ready!", Bottom, new Vector2(0, 40), new Vector2(900, 90), 64, Color.White), 5f);
+        var loading = Lettering(Label(box, "Loading", "Get ready!", Bottom, new Vector2(0, 60), new Vector2(900, 90), 64, Color.White), 5f);
         loading.color = Gold;
         bg.gameObject.SetActive(false);
         return loader;
@@ -309,9 +311,9 @@ public sealed class MenuScene : SceneDefinition
 
     private static Text Description(Transform box, string name, float x)
     {
-        var plate = Picture(box, $"{name} Plate", Art("panel"), Top, new Vector2(x, -745), new Vector2(700, 170));
+        var plate = Picture(box, $"{name} Plate", Art("panel"), Top, new Vector2(x, -780), new Vector2(700, 260));
         plate.pixelsPerUnitMultiplier = 1.4f;
-        var label = Label(plate.transform, name, "", Centre, Vector2.Zero, new Vector2(640, 130), 36, Ink);
+        var label = Label(plate.transform, name, "", Centre, Vector2.Zero, new Vector2(640, 220), 36, Ink);
         label.horizontalOverflow = HorizontalWrapMode.Wrap;
         label.minFontSize = 18;
         return label;

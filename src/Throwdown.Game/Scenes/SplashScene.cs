@@ -28,7 +28,7 @@ public sealed class SplashScene : SceneDefinition
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         var root = canvasObject.transform;
-        FillWith(root, "Backdrop", Art("menu_background"));
+        MenuBackdrop(root, "Backdrop");
         var box = Design(root, "Layout", new Vector2(1300, 800), new Vector2(0, 30));
         var logo = Picture(box, "Logo", Art("logo"), Top, new Vector2(0, -230), new Vector2(1200, 420));
         logo.preserveAspect = true;

@@ -50,7 +50,7 @@ public sealed class RosterMenuStandIn : Component, IRosterMenu
 
     protected override void Update()
     {
-        if (candies is not null) candies.text = Purchase.Label(ProgressStore.Candies);
+        if (candies is not null) candies.text = Wallet.Label(Wallet.Balance);
     }
 
     private void Play(AudioClip? clip)

@@ -51,6 +51,7 @@ public sealed class UiGalleryScene : SceneDefinition
         var backdrop = UiElements.Create("Backdrop", root);
         var backdropImage = backdrop.gameObject.AddComponent<Image>();
         backdropImage.sprite = Art("menu_background");
+        backdropImage.cropToFill = true;
         backdropImage.raycastTarget = false;
 
         var arrangement = UiElements.Create("Arrangement", root);

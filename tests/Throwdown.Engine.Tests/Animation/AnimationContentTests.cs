@@ -190,7 +190,7 @@ public class AnimationContentTests
         using var content = Content();
         foreach (var (file, text) in c.Files) content.Write(file, text);
 
-        var e = Assert.Throws<ContentException>(() => Resources.Load<object>(c.Load));
+        var e = Assert.Throws<ContentException>(() => Resources.LoadStrict<object>(c.Load));
 
         Assert.Equal(content.FullPath(c.BrokenFile), e.File);
         Assert.Equal(c.JsonPath, e.JsonPath);

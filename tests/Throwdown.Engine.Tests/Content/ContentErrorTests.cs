@@ -55,7 +55,7 @@ public class ContentErrorTests
             "T/x", "T/x.json", "$.template.components[0].fields.spawn.component", "a Marker does not fit a Launcher field"),
         new("missing template", [Doc("T/x.json", """{ "template": { "components": [ { "type": "Holder", "fields": { "spawn": { "template": "W/nope", "component": "Launcher" } } } ] } }""")],
             "T/x", "T/x.json", "$.template.components[0].fields.spawn.template", "no GameObject at resource path \"W/nope\""),
-        new("broken template referred to", [Doc("W/gun.json", """{ "template": { "components": [ { "type": "Launcher", "fields": { "damage": "lots" } } ] } }"""), Doc("T/x.json", """{ "template": { "components": [ { "type": "Holder", "fields": { "spawn": "W/gun" } } ] } }""")],
+        new("broken template referred to", [Doc("W/gun.json", """{ "template": [ "Launcher" ] }"""), Doc("T/x.json", """{ "template": { "components": [ { "type": "Holder", "fields": { "spawn": "W/gun" } } ] } }""")],
             "T/x", "T/x.json", "$.template.components[0].fields.spawn", "\"W/gun\" cannot be loaded: "),
         new("tile cells outside the palette", [Doc("Tiles/g.tile.json", "{ }"), Doc("T/x.json", """{ "template": { "components": [ { "type": "Tilemap", "fields": { "cells": { "palette": ["Tiles/g"], "runs": [[0, 0, 2, 0], [0, 1, 1, 1]] } } } ] } }""")],
             "T/x", "T/x.json", "$.template.components[0].fields.cells.runs[1]", "palette index 1 is outside the palette of 1"),
@@ -90,7 +90,7 @@ public class ContentErrorTests
             else content.Write(file, text);
         }
 
-        var e = Assert.Throws<ContentException>(() => Resources.Load<object>(c.Load));
+        var e = Assert.Throws<ContentException>(() => Resources.LoadStrict<object>(c.Load));
 
         Assert.Equal(content.FullPath(c.BrokenFile), e.File);
         Assert.Equal(c.JsonPath, e.JsonPath);
@@ -99,20 +99,20 @@ public class ContentErrorTests
         Assert.Contains(c.JsonPath, e.Message);
         Assert.Contains(c.Reason, e.Message);
         // A broken file stays broken for the run, with the same error.
-        Assert.Same(e, Assert.Throws<ContentException>(() => Resources.Load<object>(c.Load)));
+        Assert.Same(e, Assert.Throws<ContentException>(() => Resources.LoadStrict<object>(c.Load)));
     }
 
     [Fact]
     public void A_template_that_needs_a_broken_one_says_which_and_why()
     {
         using var content = new ContentFixture();
-        content.Write("W/gun.json", """{ "template": { "components": [ { "type": "Launcher", "fields": { "damage": "lots" } } ] } }""");
+        content.Write("W/gun.json", """{ "template": [ "Launcher" ] }""");
         content.Write("T/x.json", """{ "template": { "components": [ { "type": "Holder", "fields": { "spawn": "W/gun" } } ] } }""");
 
-        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("T/x"));
+        var e = Assert.Throws<ContentException>(() => Resources.LoadStrict<GameObject>("T/x"));
 
         var inner = Assert.IsType<ContentException>(e.InnerException);
-        Assert.Equal((content.FullPath("W/gun.json"), "$.template.components[0].fields.damage"), (inner.File, inner.JsonPath));
+        Assert.Equal((content.FullPath("W/gun.json"), "$.template"), (inner.File, inner.JsonPath));
         Assert.Contains(inner.Message, e.Message);
     }
 
@@ -132,30 +132,26 @@ public class ContentErrorTests
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(content.FullPath("R/b.json"), line.Message);
         Assert.Contains("$.fields.cost", line.Message);
-        Assert.Throws<ContentException>(() => Resources.Load<Sample>("R/b"));
+        Assert.Throws<ContentException>(() => Resources.LoadStrict<Sample>("R/b"));
     }
 
     [Fact]
-    public void Templates_that_refer_to_each_other_load_and_a_broken_one_leaves_no_half_built_partner()
+    public void Documents_that_refer_to_each_other_load_and_a_broken_one_leaves_no_half_built_partner()
     {
         using var content = new ContentFixture();
         content.Write("T/a.json", """{ "template": { "components": [ { "type": "Holder", "fields": { "effect": "T/b" } } ] } }""");
         content.Write("T/b.json", """{ "template": { "components": [ { "type": "Holder", "fields": { "effect": "T/a" } } ] } }""");
-        content.Write("U/a.json", """
-            { "template": { "components": [
-                { "type": "Holder", "fields": { "effect": "U/b" } },
-                { "type": "Marker", "fields": { "id": "one" } } ] } }
-            """);
-        content.Write("U/b.json", """{ "template": { "components": [ { "type": "Holder", "fields": { "effect": "U/a" } } ] } }""");
+        content.Write("R/a.json", """{ "type": "Sample", "fields": { "next": "R/b", "cost": "one" } }""");
+        content.Write("R/b.json", """{ "type": "Sample", "fields": { "next": "R/a" } }""");
 
         var a = Resources.Load<GameObject>("T/a")!;
         var b = Resources.Load<GameObject>("T/b")!;
         Assert.Same(b, a.GetComponent<Holder>()!.effect);
         Assert.Same(a, b.GetComponent<Holder>()!.effect);
 
-        // U/b was built while U/a was half done; once U/a fails, U/b must not keep pointing at it.
-        Assert.Throws<ContentException>(() => Resources.Load<GameObject>("U/a"));
-        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("U/b"));
-        Assert.Contains("\"U/a\" cannot be loaded", e.Reason);
+        // R/b was built while R/a was half done; once R/a fails, R/b must not keep pointing at it.
+        Assert.Throws<ContentException>(() => Resources.LoadStrict<Sample>("R/a"));
+        var e = Assert.Throws<ContentException>(() => Resources.LoadStrict<Sample>("R/b"));
+        Assert.Contains("\"R/a\" cannot be loaded", e.Reason);
     }
 }

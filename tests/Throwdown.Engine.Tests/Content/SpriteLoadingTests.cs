@@ -114,7 +114,7 @@ public class SpriteLoadingTests
         content.WritePng("sprites/cut.png", SpriteAtlas.PageSize + 1, 1, (x, _) => Rgba(x % 256, 0, 0, 255), new PngLayout { DeclaredHeight = 2 });
         content.WritePng("sprites/fine.png", 2, 2, (_, _) => Color.Red);
 
-        var e = Assert.Throws<ContentException>(() => Resources.Load<Sprite>("sprites/cut"));
+        var e = Assert.Throws<ContentException>(() => Resources.LoadStrict<Sprite>("sprites/cut"));
 
         Assert.Contains("ends before the 2 rows", e.Message);
         Assert.Empty(Resources.AtlasTextures);

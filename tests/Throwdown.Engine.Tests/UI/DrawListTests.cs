@@ -173,6 +173,39 @@ public class DrawListTests
         Assert.Equal(Rect.MinMaxRect(0, 0, 20, 10), item.SourceRect);
     }
 
+    public static TheoryData<string, float, float, float, float, float, float, float, float> Crops => new()
+    {
+        // case, rectangle width and height, pivot → texture region of the 20 × 10 sprite (x0, y0, x1, y1)
+        { "a tall rectangle keeps the middle columns", 100, 100, 0.5f, 0.5f, 5, 0, 15, 10 },
+        { "a tall rectangle with a left pivot keeps the left columns", 50, 100, 0f, 0.5f, 0, 0, 5, 10 },
+        { "a wide rectangle keeps the middle rows", 400, 100, 0.5f, 0.5f, 0, 2.5f, 20, 7.5f },
+        { "a wide rectangle with a bottom pivot keeps the bottom rows", 400, 100, 0.5f, 0f, 0, 5, 20, 10 },
+        { "the sprite's own proportions keep it whole", 200, 100, 0.5f, 0.5f, 0, 0, 20, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crops))]
+    public void Cropping_to_fill_covers_the_rectangle_with_the_sprite_unsquashed(string label, float w, float h, float px, float py,
+        float u0, float v0, float u1, float v1)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Image picture = null!;
+        host.Build(() =>
+        {
+            picture = UiKit.Image(UiKit.Canvas().transform, "backdrop", Vector2.Zero, Vector2.Zero, new Vector2(w, h));
+            picture.rectTransform.pivot = new Vector2(px, py);
+            picture.sprite = Sprite.FromTexture(Texture.Solid("wide", 20, 10, 255, 255, 255));
+            picture.cropToFill = true;
+        });
+        var item = Assert.Single(UiKit.Draw().ItemsOf(picture));
+        var quad = UiKit.Bounds(new[] { item });
+        Assert.True(MathF.Abs(quad.width - w) < 1e-3f && MathF.Abs(quad.height - h) < 1e-3f, $"{label}: drew {quad}");
+        var region = item.SourceRect;
+        Assert.True(Rect.MinMaxRect(u0, v0, u1, v1) == Rect.MinMaxRect(MathF.Round(region.xMin, 3), MathF.Round(region.yMin, 3), MathF.Round(region.xMax, 3), MathF.Round(region.yMax, 3)),
+            $"{label}: showed {region}");
+        Assert.Equal(quad.width / quad.height, region.width / region.height, 0.001f);
+    }
+
     public static TheoryData<string, float, float, float, float, bool> Placements => new()
     {
         // case, rotation (degrees), scale x → window position (y down) of the drawn top-left, flip.

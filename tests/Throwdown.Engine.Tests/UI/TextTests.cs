@@ -106,6 +106,34 @@ public class TextTests
         Assert.Equal(48, text.resolvedPixelSize);
     }
 
+    public static TheoryData<string, int, bool, int, int> Floors => new()
+    {
+        // case, the scaler's smallest text, best fit, font size (canvas units) → pixel size in a 450 × 760 window (scale 0.41)
+        { "small text is held at the canvas's smallest size", 12, false, 20, 12 },
+        { "best fit shrinks no further than it", 12, true, 40, 12 },
+        { "text already larger keeps its own size", 12, false, 60, 24 },
+        { "without a floor text follows the scale", 0, false, 20, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Floors))]
+    public void No_text_is_drawn_below_its_canvass_smallest_size(string label, int floor, bool bestFit, int fontSize, int expected)
+    {
+        using var host = new HeadlessHost(450, 760);
+        Text text = null!;
+        host.Build(() =>
+        {
+            var canvas = UiKit.Canvas();
+            canvas.GetComponent<CanvasScaler>()!.minimumTextSize = floor;
+            text = UiKit.Text(canvas.transform, "label", bestFit ? Long : "Candies", new Vector2(600, 40), fontSize);
+            text.bestFit = bestFit;
+            text.minFontSize = 10;
+        });
+        host.Step();
+        Assert.True(expected == text.resolvedPixelSize, $"{label}: {text.resolvedPixelSize} px");
+        Assert.All(UiKit.Draw().Items.ToArray().Where(i => i.Source == text), i => Assert.Equal(expected, i.PixelSize));
+    }
+
     public static TheoryData<TextAnchor, float> Alignments => new()
     {
         { TextAnchor.UpperLeft, 0f }, { TextAnchor.MiddleCenter, 0.5f }, { TextAnchor.LowerRight, 1f },

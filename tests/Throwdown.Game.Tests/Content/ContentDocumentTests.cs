@@ -22,7 +22,7 @@ public class ContentDocumentTests
             count++;
             try
             {
-                if (Resources.Load<object>(path) is null) problems.Add($"{file}: nothing loads at {path}");
+                if (Resources.LoadStrict<object>(path) is null) problems.Add($"{file}: nothing loads at {path}");
             }
             catch (ContentException e) { problems.Add(e.Message); }
         }

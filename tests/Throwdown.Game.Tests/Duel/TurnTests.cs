@@ -27,6 +27,59 @@ public class TurnTests
         projectile.GetComponent<Rigidbody2D>()!.velocity = velocity;
     }
 
+    /// <summary>Writes down each fighter's turn state whenever it changes, seen at the end of every frame.</summary>
+    private sealed class TurnLog : Component
+    {
+        public readonly Dictionary<int, List<TurnState>> States = new() { [1] = [], [2] = [] };
+
+        protected internal override void LateUpdate()
+        {
+            foreach (var p in FindObjectsOfType<Player>())
+            {
+                var seen = States[p.PlayerId];
+                if (seen.Count == 0 || seen[^1] != p.TurnState) seen.Add(p.TurnState);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_match_walks_each_fighter_through_the_turn_states_in_order()
+    {
+        using var m = new Match();
+        TurnLog log = null!;
+        m.Host.Build(() => log = new GameObject("turn log").AddComponent<TurnLog>());
+        m.UntilArmed(1);
+        m.KeyAim(30, 20);                                        // a throw by the keys
+        m.UntilArmed(2, settle: false);                          // the computer poses and throws by itself
+        m.UntilArmed(1);
+        var at = m.Screen(new Vector2(m.First.transform.position.X, m.First.transform.position.Y));
+        m.Host.Drag(at, m.CentreOf("Pause Button"), frames: 6); // a drag let go on the pause button: no throw
+        Assert.False(m.Pause.isPaused);
+        m.KeyAim(10, 0);                                         // no power: the weapon drops at the fighter's feet
+        Assert.True(m.Host.RunUntil(() => m.Controller.HandingOver, 3f));
+        m.Second.hp = 0f;                                        // the match ends while the turn is being handed over
+        Assert.True(m.Host.RunUntil(() => m.Pause.ShowingResult, 8f));
+
+        TurnState[] first =
+        [
+            TurnState.Idle, TurnState.HandOver, TurnState.TurnStart,
+            TurnState.Armed, TurnState.KeyAiming, TurnState.InFlight, TurnState.HandOver, TurnState.TurnStart,
+            TurnState.Idle, TurnState.HandOver, TurnState.TurnStart,
+            TurnState.Armed, TurnState.Dragging, TurnState.Armed, TurnState.KeyAiming, TurnState.InFlight, TurnState.HandOver, TurnState.TurnStart,
+            TurnState.Ended,
+        ];
+        TurnState[] computer =
+        [
+            TurnState.Idle, TurnState.HandOver, TurnState.TurnStart,
+            TurnState.Idle, TurnState.HandOver, TurnState.TurnStart,
+            TurnState.ComputerWaiting, TurnState.InFlight, TurnState.HandOver, TurnState.TurnStart, // armed and posed in one frame
+            TurnState.Idle, TurnState.HandOver, TurnState.TurnStart,
+            TurnState.Ended,
+        ];
+        Assert.Equal(first, log.States[1]);
+        Assert.Equal(computer, log.States[2]);
+    }
+
     [Fact]
     public void A_contact_and_a_leaving_of_the_arena_in_one_frame_pass_the_turn_once_after_the_contacts_wait()
     {

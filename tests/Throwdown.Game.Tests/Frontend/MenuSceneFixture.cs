@@ -23,11 +23,12 @@ public sealed class MenuSceneFixture : IDisposable
     private readonly bool _savedConsole = Engine.Core.Log.WriteToConsole;
     private readonly string _folder = Directory.CreateTempSubdirectory("throwdown-menu-").FullName;
 
-    public MenuSceneFixture(float frameTime = 1f / 60f, int width = 1280, int height = 720)
+    /// <param name="contentRoot">A resource root in place of the game's own (a copy with a file broken, say).</param>
+    public MenuSceneFixture(float frameTime = 1f / 60f, int width = 1280, int height = 720, string? contentRoot = null)
     {
         Engine.Core.Log.WriteToConsole = false;
         Log = Engine.Core.Log.Capture();
-        Resources.Root = Resources.DefaultRoot;
+        Resources.Root = contentRoot ?? Resources.DefaultRoot;
         GameManager.ResetStaticsForTests();
         ProgressStore.Open(StoreFolder);
         Host = new HeadlessHost(width, height, frameTime);

@@ -140,4 +140,72 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(3, _f.Host.Audio.PlaysOf("choose").Count());
         Assert.Equal(1, Prefs.GetInt("Stage"));
     }
+
+    /// <summary>A buy control that costs more than the balance, how to reach it, and what it costs.</summary>
+    public static TheoryData<string, int> ShortPurchases => new()
+    {
+        { "the second character, on the roster", 37 },
+        { "the second hat, in the wardrobe", 1 },
+        { "the second world, on the world selection", 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortPurchases))]
+    public void Buy_with_too_few_candies_shakes_the_control_says_how_many_are_missing_for_two_seconds_and_charges_nothing(string what, int shortfall)
+    {
+        int price = what switch
+        {
+            _ when what.Contains("character") => Prices.Of(CharacterList.All[1]),
+            _ when what.Contains("hat") => EquipList.Hats[1].cost,
+            _ => StageList.Load()[1].Cost,
+        };
+        Prefs.SetInt(ProgressStore.CandiesKey, price - shortfall);
+        _f.Start();
+        _f.Click(MenuSceneFixture.Button("1 Player"));
+        string control;
+        if (what.Contains("character"))
+        {
+            _f.Click(MenuSceneFixture.Button("Next Character"));
+            control = "Buy Button";
+        }
+        else if (what.Contains("hat"))
+        {
+            _f.Click(MenuSceneFixture.Button("Customize Button"));
+            _f.Click(CustomizeContent.Instance!.transform.GetChild(2).gameObject.GetComponent<Button>()!); // hat 1, worn to be bought
+            control = "Buy Badge";
+        }
+        else
+        {
+            _f.Click(MenuSceneFixture.Button("Next Button"));
+            _f.Click(MenuSceneFixture.Button("Next World"));
+            control = "Buy";
+        }
+        var button = MenuSceneFixture.Button(control);
+        var rect = button.GetComponent<RectTransform>()!;
+        var rest = rect.anchoredPosition;
+        var before = File.Exists(Prefs.FilePath) ? File.ReadAllText(Prefs.FilePath!) : "";
+        _f.Host.Audio.ClearRecord();
+
+        _f.Host.Click(MenuSceneFixture.CentreOf(button));
+        var line = MenuSceneFixture.Find<Text>(control + " Shortfall");
+        Assert.Equal(shortfall == 1 ? "You need 1 more candy" : $"You need {shortfall} more candies", line.text);
+        var swings = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            _f.Host.Step();
+            swings.Add(rect.anchoredPosition.X - rest.X);
+        }
+        Assert.True(swings.Max() > 3f && swings.Min() < -3f, $"the control should swing both ways: {string.Join(", ", swings)}");
+
+        _f.Host.Advance(1.5f);
+        Assert.Equal(rest, rect.anchoredPosition);
+        Assert.True(line.gameObject.activeInHierarchy, "the line still shows before two seconds");
+        _f.Host.Advance(0.5f);
+        Assert.False(line.gameObject.activeInHierarchy, "the line is gone after two seconds");
+
+        Assert.Equal(price - shortfall, ProgressStore.Candies);
+        Assert.Empty(_f.Host.Audio.PlaysOf("buy"));
+        Prefs.Save();
+        Assert.Equal(before, File.Exists(Prefs.FilePath) ? File.ReadAllText(Prefs.FilePath!) : "");
+    }
 }

@@ -133,6 +133,22 @@ public sealed class WorldSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_world_with_a_negative_price_is_a_broken_record_that_buying_neither_pays_nor_owns()
+    {
+        _progress.WriteRecord("Stages/03-Swamp.json", "Stage", "\"StageName\": \"Swamp\", \"Cost\": -40");
+        Open(500);
+        TurnTo(3);
+
+        _panel.BuyWorld();
+
+        Assert.Equal(500, Candies);
+        Assert.False(_panel.worlds[3].Bought);
+        Assert.Empty(_host.Audio.PlaysOf("buy"));
+        var error = Assert.Single(_log.AtLeast(LogLevel.Error));
+        Assert.Contains("\"Swamp\" has the price -40", error.Message);
+    }
+
+    [Fact]
     public void Buying_an_owned_world_charges_nothing_and_plays_nothing()
     {
         Open(500);

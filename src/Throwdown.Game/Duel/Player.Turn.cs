@@ -1,0 +1,177 @@
+using Throwdown.Engine.Input;
+using Throwdown.Engine.UI;
+
+namespace Throwdown.Game.Duel;
+
+// The fighter's turn as a state machine (see TurnState for the table): Enter is the one place the
+// turn changes, and Update runs the step of the state the turn is in. A new state takes a name in
+// TurnState, what entering it takes in Enter, and its step in Update's switch.
+public sealed partial class Player
+{
+    /// <summary>Where this fighter's turn stands.</summary>
+    public TurnState TurnState { get; private set; } = TurnState.TurnStart;
+
+    /// <summary>Set once the start of the current turn was handled; the hand-over clears it (by entering <see cref="TurnState.TurnStart"/>).</summary>
+    public bool changeRound => TurnState != TurnState.TurnStart;
+
+    private bool canShoot => TurnState is TurnState.Armed or TurnState.Dragging or TurnState.KeyAiming;
+
+    /// <summary>Armed: the projectile waits in the hand for the throw.</summary>
+    public bool CanShoot => canShoot;
+
+    /// <summary>
+    /// Moves the turn to <paramref name="next"/> with what entering it takes. Every state starts with no
+    /// aim on show, so the first aiming update of a drag or of the keys always poses the fighter.
+    /// </summary>
+    internal void Enter(TurnState next)
+    {
+        TurnState = next;
+        shownAim = null;
+        switch (next)
+        {
+            case TurnState.Dragging:
+                startPos = PointerWorld();
+                HoldForAim();
+                break;
+            case TurnState.KeyAiming:
+                keyElevation = KeyStartElevation;
+                keyPower = KeyStartPower;
+                HoldForAim();
+                break;
+        }
+    }
+
+    // An aim shows its preview and holds the body still under the posed arms.
+    private void HoldForAim()
+    {
+        Track?.SetActive(true);
+        if (anim is not null) anim.speed = 0f;
+    }
+
+    protected override void Update()
+    {
+        var match = GameController.Instance;
+        if (match is null) return;
+        if (match.GameEnd)
+        {
+            // The turn stops for good; a fighter the hand-over is still resetting waits for it first, as
+            // the hand-over itself runs to its end.
+            if (TurnState is not (TurnState.Ended or TurnState.HandOver)) Enter(TurnState.Ended);
+            return;
+        }
+        if (HpBar is not null) HpBar.fillAmount = maxHp > 0f ? hp / maxHp : 0f;
+        if (TurnState == TurnState.TurnStart) StartTurn(match);
+
+        if (hp <= 0f)
+        {
+            // Marked at once, so a second fighter falling in the same frame cannot end the match again.
+            match.GameEnd = true;
+            StartCoroutine(EndGame());
+            return;
+        }
+
+        if (PlayerId != match.Round) return;
+        switch (TurnState)
+        {
+            case TurnState.Armed when IsComputer:
+                PoseAndSchedule();
+                break;
+            case TurnState.Armed:
+            case TurnState.KeyAiming:
+                TakeKeys();
+                TakePointer();
+                break;
+            case TurnState.Dragging:
+                TakePointer();
+                break;
+            // Idle, ComputerWaiting, InFlight, HandOver and Ended wait for something else to move them on.
+        }
+    }
+
+    /// <summary>The first frame after the hand-over: the fighter whose turn it is arms it, the other idles.</summary>
+    private void StartTurn(GameController match)
+    {
+        if (PlayerId != match.Round)
+        {
+            Enter(TurnState.Idle);
+            return;
+        }
+        if (match.GameStarted) StartCoroutine(RoundTextOff());
+        if (BulletPrefab is not null && ShootPoint is not null)
+        {
+            bullet = Instantiate(BulletPrefab, ShootPoint);
+            if (bullet.GetComponent<Bullet>() is { } b) b.turn = match.Turn;
+        }
+        power = 0;
+        Enter(TurnState.Armed);
+    }
+
+    private void TakePointer()
+    {
+        if (EventSystem.IsPointerOverUI())
+        {
+            // A drag let go over a control throws nothing; the turn stays armed for a new one.
+            if (Input.pointerWentUp && TurnState == TurnState.Dragging) Enter(TurnState.Armed);
+            return;
+        }
+        if (Input.pointerWentDown && canShoot) Enter(TurnState.Dragging);
+        if (TurnState == TurnState.Dragging && Input.pointerHeld)
+        {
+            var reading = Aim.Read(Position2D, PointerWorld(), startPos, PlayerId);
+            aimDragLength = Vector2.Distance(startPos, PointerWorld());
+            ApplyAim(reading);
+        }
+        else if (TurnState != TurnState.KeyAiming) playerCanvas?.SetActive(false);
+        if (TurnState == TurnState.Dragging && Input.pointerWentUp) Throw(Aim.Steps(Vector2.Distance(startPos, PointerWorld())), ShownAngle());
+    }
+
+    private void TakeKeys()
+    {
+        if (PauseMenu.Paused) return;
+        int turnBy = (Input.GetKeyRepeat(Key.Up) ? 1 : 0) - (Input.GetKeyRepeat(Key.Down) ? 1 : 0);
+        int powerBy = (Input.GetKeyRepeat(Key.Right) ? 1 : 0) - (Input.GetKeyRepeat(Key.Left) ? 1 : 0);
+        bool throwNow = Input.GetKeyDown(Key.Space);
+        if (turnBy == 0 && powerBy == 0 && !throwNow) return;
+        if (TurnState != TurnState.KeyAiming) Enter(TurnState.KeyAiming);
+        keyElevation = Math.Clamp(keyElevation + turnBy, 0, 180);
+        keyPower = Math.Clamp(keyPower + powerBy, 0, Aim.MaxPower);
+        // The drag the keys stand for: its length gives the power, its direction the elevation towards the opponent.
+        aimDragLength = keyPower / Aim.PowerPerUnit;
+        var reading = Aim.Read(KeyAngle(keyElevation), aimDragLength, PlayerId);
+        ApplyAim(reading);
+        if (throwNow) Throw(Aim.Steps(aimDragLength), reading.Angle);
+    }
+
+    // The direction the read-outs show; a press let go within its own frame has shown none, and
+    // throws from where it was let go (with no drag, so no impulse).
+    private float ShownAngle() => shownAim?.Angle ?? Aim.ThrowAngle(Position2D, PointerWorld());
+
+    /// <summary>The throw direction for an elevation above the horizontal, towards the opponent.</summary>
+    private float KeyAngle(int elevation)
+    {
+        var opponent = Opponent();
+        bool opponentLeft = opponent is not null && opponent.transform.position.X < transform.position.X;
+        return opponentLeft ? 180f - elevation : elevation;
+    }
+
+    /// <summary>
+    /// A person's throw, with <paramref name="steps"/> impulse steps along <paramref name="angle"/>
+    /// (degrees): the aim itself, not the hand, so it holds whichever way the fighter faced when the
+    /// hand was last turned.
+    /// </summary>
+    private void Throw(int steps, float angle)
+    {
+        if (anim is not null)
+        {
+            anim.enabled = true;
+            anim.speed = 1f;
+            anim.Play(ThrowState);
+        }
+        Enter(TurnState.InFlight);
+        Track?.SetActive(false);
+        playerCanvas?.SetActive(false);
+        var thrown = Release(throwPower * steps, Aim.Direction(angle));
+        if (thrown is not null) thrown.canUse = true;
+        PlaySound(throwSound);
+    }
+}
