@@ -65,6 +65,7 @@ public static class Program
         Worlds.Draw(output);
         Effects.Draw(output);
         Ui.Draw(output);
+        Icon.Draw(output);
         Documents.Catalogue.Write(output);
         if (sheetDir != null) ContactSheet.Write(output, sheetDir);
         return output;
