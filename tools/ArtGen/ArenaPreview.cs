@@ -46,6 +46,8 @@ public static class ArenaPreview
 
     static void DrawNode(SKCanvas c, ArtOutput output, JsonElement node, double ox, double oy, string world, Dictionary<string, string?> parentSwaps)
     {
+        // The sheet shows the terrain over a plain sky; the world's scenery is the world sheet's business.
+        if (node.TryGetProperty("name", out var name) && name.GetString() == "Scenery") return;
         if (node.TryGetProperty("transform", out var t) && t.TryGetProperty("position", out var p))
         {
             ox += p[0].GetDouble();
