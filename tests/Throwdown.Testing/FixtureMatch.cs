@@ -34,7 +34,8 @@ public sealed class FixtureMatch
     public const float WeaponRadius = 0.15f;                // world units
     public const float PartMass = 3f;                       // kilograms per body part: a knock-back staggers, it does not fling
 
-    private static readonly Dictionary<string, Sprite> Pictures = new();
+    // Plain pictures are shared by every fixture, in every test running side by side.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Pictures = new();
 
     public FixtureMatch()
     {
@@ -71,9 +72,7 @@ public sealed class FixtureMatch
     private static Sprite Picture(string name, int r, int g, int b, int w = 8, int h = 8, float ppu = 8f)
     {
         string key = $"{name}:{r},{g},{b}:{w}x{h}@{ppu}";
-        if (!Pictures.TryGetValue(key, out var sprite))
-            Pictures[key] = sprite = Sprite.FromTexture(Texture.Solid(key, w, h, (byte)r, (byte)g, (byte)b), ppu);
-        return sprite;
+        return Pictures.GetOrAdd(key, k => Sprite.FromTexture(Texture.Solid(k, w, h, (byte)r, (byte)g, (byte)b), ppu));
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 at)

@@ -27,7 +27,8 @@ namespace Throwdown.Engine.Content;
 /// every reader of one folder sees the same list in the same order on every call and every run;
 /// files added to a folder after its first use are not seen. Each file is loaded once: every Load of
 /// one path gives the same object. A file that failed keeps failing with the same error for the run.
-/// Setting <see cref="Root"/> forgets everything (lists, assets, atlas pages).</para>
+/// Setting <see cref="Root"/> forgets everything (lists, assets, atlas pages). The root and the cache
+/// belong to the current run (<see cref="RunState"/>): runtimes side by side load their own.</para>
 ///
 /// <para>Broken content never stops the game. A broken part of a template or of a picture's sidecar
 /// (a field of the wrong form, an unknown component, a child that is no object, a reference to a
@@ -47,14 +48,21 @@ namespace Throwdown.Engine.Content;
 /// <item><see cref="LoadStrict{T}"/>, for tests and content checks, throws the
 ///   <see cref="ContentException"/> of the first problem instead.</item>
 /// </list>
-/// The registries and the cache are guarded by one lock; loading is meant for the game's own thread.</para>
+/// Each run's cache is guarded by a lock of its own; loading is meant for the run's own thread.</para>
 /// </summary>
 public static class Resources
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Registration> Registrations = new(StringComparer.OrdinalIgnoreCase);
-    private static string _root = Path.GetFullPath(DefaultRoot);
-    private static Cache _cache = new();
+    private static readonly object RegistrationGate = new();
+
+    // Replaced whole on every registration, so loading in any run reads it without a lock.
+    private static volatile Dictionary<string, Registration> Registrations = new(StringComparer.OrdinalIgnoreCase);
+
+    // The current run's root and everything loaded from it (see RunState): runs never share assets,
+    // and each run's lock guards its own, so runs on several threads load side by side.
+    private static ContentState State => RunState.Current.Get<ContentState>();
+    private static object Gate => State;
+    private static string _root => State.Root;
+    private static Cache _cache => State.Cache;
 
     static Resources()
     {
@@ -84,8 +92,9 @@ public static class Resources
             ArgumentException.ThrowIfNullOrEmpty(value);
             lock (Gate)
             {
-                _root = Path.GetFullPath(value);
-                _cache = new Cache();
+                var content = State;
+                content.Root = Path.GetFullPath(value);
+                content.Cache = new Cache();
             }
         }
     }
@@ -100,7 +109,7 @@ public static class Resources
         CheckExtension(extension);
         ArgumentNullException.ThrowIfNull(assetType);
         ArgumentNullException.ThrowIfNull(loader);
-        lock (Gate) Registrations[extension] = new Registration(extension, assetType, loader);
+        Register(new Registration(extension, assetType, loader));
     }
 
     public static void RegisterLoader<T>(string extension, Func<string, string, T> loader) where T : class =>
@@ -110,7 +119,13 @@ public static class Resources
     public static void RegisterSidecar(string extension)
     {
         CheckExtension(extension);
-        lock (Gate) Registrations[extension] = new Registration(extension, typeof(object), null);
+        Register(new Registration(extension, typeof(object), null));
+    }
+
+    private static void Register(Registration registration)
+    {
+        lock (RegistrationGate)
+            Registrations = new Dictionary<string, Registration>(Registrations, StringComparer.OrdinalIgnoreCase) { [registration.Extension] = registration };
     }
 
     /// <summary>The asset of type T at <paramref name="path"/>, or its stand-in, or null; see the class comment.</summary>
@@ -452,6 +467,12 @@ public static class Resources
         public bool Reported;
         public long Sequence;
         public long PublishedAt;
+    }
+
+    private sealed class ContentState
+    {
+        public string Root = Path.GetFullPath(DefaultRoot);
+        public Cache Cache = new();
     }
 
     private sealed class Cache

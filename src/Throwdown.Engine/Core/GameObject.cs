@@ -70,25 +70,27 @@ public sealed class GameObject : EngineObject
     public bool activeSelf => _activeSelf;
 
     // activeInHierarchy is asked for every component in every frame, and a switch or a new parent
-    // anywhere is rare: each object keeps its last answer until either happens, in any scene.
+    // anywhere is rare: each object keeps its last answer until either happens, in any scene of any runtime.
     private static int s_hierarchyChanges;
     private int _activeSeenAt = -1;
     private bool _activeInHierarchy;
 
     /// <summary>A switch of some object, or a new parent of some transform: every cached activeInHierarchy is read again.</summary>
-    internal static void HierarchyChanged() => s_hierarchyChanges++;
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyChanges);
 
     /// <summary>Active itself and every ancestor active.</summary>
     public bool activeInHierarchy
     {
         get
         {
-            if (_activeSeenAt == s_hierarchyChanges) return _activeInHierarchy;
+            // The count is shared by runtimes on other threads: read it once, before looking.
+            int changes = Volatile.Read(ref s_hierarchyChanges);
+            if (_activeSeenAt == changes) return _activeInHierarchy;
             bool active = true;
             for (var t = transform; t is not null; t = t.parent)
                 if (!t.gameObject._activeSelf) { active = false; break; }
             _activeInHierarchy = active;
-            _activeSeenAt = s_hierarchyChanges;
+            _activeSeenAt = changes;
             return active;
         }
     }

@@ -7,16 +7,32 @@ using Throwdown.Engine.UI;
 namespace Throwdown.Engine.Core;
 
 /// <summary>
-/// The engine of one run: the live objects, the clock, input, physics and scenes. Exactly one is
-/// current at a time (hosts and tests create it; disposing it unloads everything).
+/// The engine of one run: the live objects, the clock, input, physics, scenes and the run's state
+/// (<see cref="RunState"/>). Hosts and tests create it; disposing it unloads everything and forgets
+/// its state. Several may live side by side in one process, each on its own or taking turns on one
+/// thread: the static façades (<see cref="Core.Time"/>, <see cref="Input.Input"/>, <see cref="Core.Screen"/>,
+/// <see cref="SceneManager"/>, …) act on <see cref="Current"/>.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
+    private static readonly AsyncLocal<GameRuntime?> CurrentRuntime = new();
 
-    public static GameRuntime? Current { get; private set; }
+    /// <summary>
+    /// The runtime the façades act on in this thread or async flow (and what it starts): the one made,
+    /// made current (<see cref="MakeCurrent"/>) or stepped last here, until it is disposed; null before.
+    /// </summary>
+    public static GameRuntime? Current => CurrentRuntime.Value;
 
     internal static GameRuntime Require() =>
         Current ?? throw new InvalidOperationException("No game runtime is running: create a GameRuntime (or a host) first.");
+
+    /// <summary>What this run keeps besides its objects; the flow's own state from before the runtime, if it had one.</summary>
+    public RunState State { get; }
+
+    /// <summary>The enabled cameras, in the order they were enabled (see <see cref="Drawing.Camera.main"/>).</summary>
+    internal readonly List<Drawing.Camera> Cameras = new();
+
+    private bool _disposed;
 
     internal readonly Scene Scene;
     internal readonly Lifecycle Lifecycle;
@@ -42,9 +58,10 @@ public sealed class GameRuntime : IDisposable
     internal bool QuitRequested;
     public bool HasQuit { get; private set; }
 
+    /// <summary>Makes a runtime and makes it current; it takes over the state the flow kept before it (see <see cref="RunState"/>).</summary>
     public GameRuntime(int screenWidth = 1280, int screenHeight = 720)
     {
-        if (Current is not null) throw new InvalidOperationException("A game runtime is already running; dispose it first.");
+        State = RunState.TakeDetached() ?? new RunState();
         Scene = new Scene(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -54,7 +71,14 @@ public sealed class GameRuntime : IDisposable
         Physics = new PhysicsScene();
         Ui = new UiSystem(this);
         Screen.Set(screenWidth, screenHeight, false);
-        Current = this;
+        CurrentRuntime.Value = this;
+    }
+
+    /// <summary>Makes this runtime the one the façades act on in this thread or async flow.</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!ReferenceEquals(CurrentRuntime.Value, this)) CurrentRuntime.Value = this;
     }
 
     public long FrameCount => Time.FrameCount;
@@ -84,6 +108,7 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     public void BuildScene(Action build)
     {
+        MakeCurrent();
         Lifecycle.BeginDefer();
         try { build(); }
         finally { Lifecycle.EndDefer(); }
@@ -92,6 +117,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Builds a registered scene at once, replacing the current one (hosts use it for the first scene).</summary>
     public void StartScene(string name)
     {
+        MakeCurrent();
         Scenes.Load(name);
         Scenes.EndOfFrame();
     }
@@ -114,10 +140,12 @@ public sealed class GameRuntime : IDisposable
     /// <item>end of frame: destroy what was marked, flush the store, then perform a pending scene load.</item>
     /// </list>
     /// The frame's game time step is min(<paramref name="realDeltaTime"/>, 1/3 s) × time scale.
+    /// The runtime becomes current for the frame, and stays so after it.
     /// </summary>
     public void Tick(float realDeltaTime)
     {
         if (HasQuit) return;
+        MakeCurrent();
         Time.BeginFrame(realDeltaTime);
 
         Input.Sample(InputSource, Time.RealTime);
@@ -185,10 +213,16 @@ public sealed class GameRuntime : IDisposable
         Lifecycle.Compact();
     }
 
-    /// <summary>Unloads every object (kept ones too, OnDestroy on each) and stops being current.</summary>
+    /// <summary>
+    /// Unloads every object (kept ones too, OnDestroy on each, with this runtime current), writes the
+    /// store's pending changes and forgets the run's state. Another runtime that was current stays so;
+    /// when this one was, none is current afterwards.
+    /// </summary>
     public void Dispose()
     {
-        if (Current != this) return;
+        if (_disposed) return;
+        var previous = CurrentRuntime.Value;
+        CurrentRuntime.Value = this;
         foreach (var root in Scene.Roots().ToList()) Destroyer.DestroyTree(root);
         Destroyer.Clear();
         Compact();
@@ -197,6 +231,8 @@ public sealed class GameRuntime : IDisposable
         Ui.Clear();
         Scenes.Clear();
         Prefs.FlushPending();
-        Current = null;
+        Cameras.Clear();
+        _disposed = true;
+        CurrentRuntime.Value = previous is { _disposed: false } ? previous : null;
     }
 }

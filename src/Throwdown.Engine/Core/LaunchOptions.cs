@@ -2,12 +2,12 @@ namespace Throwdown.Engine.Core;
 
 /// <summary>
 /// The game's own command-line options (<c>--two-players</c>, <c>--key value</c>), as the host
-/// passed them on; names are kept without the leading dashes and compared ignoring case. Empty
-/// unless a host sets them; tests that set them restore them with <see cref="Clear"/>.
+/// passed them on, for the current run (see <see cref="RunState"/>); names are kept without the
+/// leading dashes and compared ignoring case. Empty unless a host sets them.
 /// </summary>
 public static class LaunchOptions
 {
-    private static readonly Dictionary<string, string?> Values = new(StringComparer.OrdinalIgnoreCase);
+    private static Dictionary<string, string?> Values => RunState.Current.Options;
 
     /// <summary>Whether the option was given, with or without a value.</summary>
     public static bool Has(string name) => Values.ContainsKey(Normalize(name));

@@ -11,7 +11,12 @@ public sealed class ProjectSettings
     public const string MainCameraTag = "MainCamera";
     public const string DefaultSortingLayer = "Default";
 
-    public static ProjectSettings Current { get; set; } = new();
+    /// <summary>The current run's settings (see <see cref="RunState"/>); a new run starts with an empty project's.</summary>
+    public static ProjectSettings Current
+    {
+        get => RunState.Current.Settings;
+        set => RunState.Current.Settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     private readonly string?[] _layerNames = new string?[32];
     private readonly uint[] _collides = new uint[32];

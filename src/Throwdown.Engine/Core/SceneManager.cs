@@ -79,8 +79,8 @@ internal sealed class SceneLoader
     /// <summary>Time budget per frame for preparing assets of background loads.</summary>
     public TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(8);
 
-    /// <summary>The content layer prepares assets by default; tests may swap it.</summary>
-    public static AssetPreparer? Preparer = Content.Resources.Prepare;
+    /// <summary>The content layer prepares assets by default; tests may swap it, for this runtime only.</summary>
+    public AssetPreparer? Preparer = Content.Resources.Prepare;
 
     public SceneLoader(GameRuntime runtime) => _runtime = runtime;
 
@@ -101,7 +101,7 @@ internal sealed class SceneLoader
         foreach (var path in scene.Assets) Prepare(scene, path);
     }
 
-    private static void Prepare(SceneDefinition scene, string path)
+    private void Prepare(SceneDefinition scene, string path)
     {
         try { Preparer?.Invoke(path); }
         catch (Exception e) { Log.Error($"Preparing \"{path}\" for scene \"{scene.Name}\" failed: {e.Message}"); }

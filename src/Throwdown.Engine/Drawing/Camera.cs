@@ -17,8 +17,6 @@ namespace Throwdown.Engine.Drawing;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Enabled = new();
-
     /// <summary>Half the view's height, in world units.</summary>
     public float orthographicSize = 5f;
 
@@ -26,18 +24,20 @@ public sealed class Camera : Component
     public Color backgroundColor = new(49, 77, 121);
 
     /// <summary>
-    /// The first enabled camera on an active object tagged "MainCamera", in object creation order;
-    /// null when there is none.
+    /// The first enabled camera of the current runtime on an active object tagged "MainCamera", in
+    /// object creation order; null when there is none.
     /// </summary>
     public static Camera? main
     {
         get
         {
+            if (GameRuntime.Current is not { } runtime) return null;
+            var enabled = runtime.Cameras;
             Camera? best = null;
-            for (int i = Enabled.Count - 1; i >= 0; i--)
+            for (int i = enabled.Count - 1; i >= 0; i--)
             {
-                var c = Enabled[i];
-                if (c.IsDestroyed) { Enabled.RemoveAt(i); continue; }
+                var c = enabled[i];
+                if (c.IsDestroyed) { enabled.RemoveAt(i); continue; }
                 if (!c.gameObject.CompareTag(ProjectSettings.MainCameraTag) || !c.gameObject.activeInHierarchy) continue;
                 if (best is null || c.gameObject.CreationIndex < best.gameObject.CreationIndex) best = c;
             }
@@ -47,12 +47,15 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        if (!Enabled.Contains(this)) Enabled.Add(this);
+        if (Cameras is { } enabled && !enabled.Contains(this)) enabled.Add(this);
     }
 
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected internal override void OnDisable() => Cameras?.Remove(this);
 
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected internal override void OnDestroy() => Cameras?.Remove(this);
+
+    // The enabled cameras of the runtime this camera lives in (none for a template's).
+    private List<Camera>? Cameras => gameObject.OwnerScene?.Runtime.Cameras;
 
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;

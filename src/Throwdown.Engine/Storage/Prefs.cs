@@ -15,7 +15,8 @@ namespace Throwdown.Engine.Storage;
 /// Reads and writes act on memory at once. After <see cref="Open"/> binds the store to a folder,
 /// every change reaches the file by the end of the frame it was made in (<see cref="FlushPending"/>,
 /// run by the frame loop) or at once with <see cref="Save"/>; nothing is written when nothing changed,
-/// and nothing runs on another thread. A write survives a crash or a power cut at any moment (see
+/// and nothing runs on another thread. The store belongs to the current run (see <see cref="RunState"/>):
+/// runtimes side by side each read and write their own. A write survives a crash or a power cut at any moment (see
 /// <see cref="PrefsFile.Commit"/>). The file format is described on <see cref="PrefsDocument"/>, its
 /// versions on <see cref="PrefsMigrations"/>.
 /// </para>
@@ -28,14 +29,15 @@ namespace Throwdown.Engine.Storage;
 /// </summary>
 public static class Prefs
 {
-    private static readonly Dictionary<string, PrefEntry> Entries = new(StringComparer.Ordinal);
-
-    private static PrefsFile? _file;      // null: memory only
-    private static int _version = PrefsDocument.FirstVersion; // what the next write says the contents are
-    private static bool _writable;        // false when a damaged file we must not overwrite is in the way
-    private static bool _writeDue;        // a write should be tried at the end of this frame
-    private static bool _unsaved;         // memory holds changes the file does not
-    private static bool _failureReported; // the current run of failed writes has been logged
+    // The current run's store (see RunState): runtimes side by side each have their own.
+    private static StoreState Store => RunState.Current.Get<StoreState>();
+    private static Dictionary<string, PrefEntry> Entries => Store.Entries;
+    private static PrefsFile? _file { get => Store.File; set => Store.File = value; }
+    private static int _version { get => Store.Version; set => Store.Version = value; }
+    private static bool _writable { get => Store.Writable; set => Store.Writable = value; }
+    private static bool _writeDue { get => Store.WriteDue; set => Store.WriteDue = value; }
+    private static bool _unsaved { get => Store.Unsaved; set => Store.Unsaved = value; }
+    private static bool _failureReported { get => Store.FailureReported; set => Store.FailureReported = value; }
 
     /// <summary>The store file this run reads and writes, or null while the store is in memory only.</summary>
     public static string? FilePath => _file?.MainPath;
@@ -259,5 +261,16 @@ public static class Prefs
             }
             throw new ArgumentException($"The text holds half a surrogate pair at index {i}, which the store cannot save.", paramName);
         }
+    }
+
+    private sealed class StoreState
+    {
+        public readonly Dictionary<string, PrefEntry> Entries = new(StringComparer.Ordinal);
+        public PrefsFile? File;                         // null: memory only
+        public int Version = PrefsDocument.FirstVersion; // what the next write says the contents are
+        public bool Writable;                           // false when a damaged file we must not overwrite is in the way
+        public bool WriteDue;                           // a write should be tried at the end of this frame
+        public bool Unsaved;                            // memory holds changes the file does not
+        public bool FailureReported;                    // the current run of failed writes has been logged
     }
 }

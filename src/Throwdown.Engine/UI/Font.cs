@@ -26,8 +26,12 @@ public sealed class Font
     /// <summary>The glyph source shared by layout and the host's drawing.</summary>
     public FontSystem FontSystem { get; }
 
-    /// <summary>Used by every <see cref="Text"/> whose own font is not set. The content loader sets it to the bundled font.</summary>
-    public static Font? Default { get; set; }
+    /// <summary>Used by every <see cref="Text"/> whose own font is not set, in the current run (see <see cref="Core.RunState"/>). The content loader sets it to the bundled font.</summary>
+    public static Font? Default
+    {
+        get => Core.RunState.Current.DefaultFont;
+        set => Core.RunState.Current.DefaultFont = value;
+    }
 
     /// <summary>Loads a .ttf file. Throws <see cref="FontLoadException"/> naming the file when it is missing or not a font.</summary>
     public static Font FromFile(string path)

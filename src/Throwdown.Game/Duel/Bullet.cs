@@ -52,8 +52,12 @@ public class Bullet : ThrownWeapon
 
     private bool ended;
 
-    /// <summary>Raised as a computer's projectile is removed, while it still stands where it ended.</summary>
-    public static event Action<Bullet> OnBulletDestroy = delegate { };
+    /// <summary>Raised as a computer's projectile is removed, while it still stands where it ended; each run has its own subscribers.</summary>
+    public static event Action<Bullet> OnBulletDestroy
+    {
+        add => RunLocal<Action<Bullet>>.Value += value;
+        remove => RunLocal<Action<Bullet>>.Value -= value;
+    }
 
     /// <summary>Whether the first contact has been handled.</summary>
     public bool HasHit => hit;
@@ -137,6 +141,6 @@ public class Bullet : ThrownWeapon
 
     protected override void OnDestroy()
     {
-        if (ai) OnBulletDestroy(this);
+        if (ai) RunLocal<Action<Bullet>>.Value?.Invoke(this);
     }
 }

@@ -52,7 +52,11 @@ public sealed class GameController : Component
     public GameObject? Arena;
 
     /// <summary>The match controller of the current match scene.</summary>
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance
+    {
+        get => RunLocal<GameController>.Value;
+        private set => RunLocal<GameController>.Value = value;
+    }
 
     /// <summary>Hand-overs begun so far; a projectile armed now carries this number as its turn.</summary>
     public int Turn { get; private set; }

@@ -37,7 +37,11 @@ public sealed class PauseMenu : Component
     private AudioSource? audioSource;
 
     /// <summary>The pause controller of the current match scene.</summary>
-    public static PauseMenu? Instance { get; private set; }
+    public static PauseMenu? Instance
+    {
+        get => RunLocal<PauseMenu>.Value;
+        private set => RunLocal<PauseMenu>.Value = value;
+    }
 
     /// <summary>Whether the match is paused now.</summary>
     public static bool Paused => Instance is { } m && m.Exists() && m.isPaused;

@@ -11,14 +11,10 @@ namespace Throwdown.Game.Frontend;
 /// </summary>
 public static class FullscreenSetting
 {
-    private static GameRuntime? _appliedIn;
-
     /// <summary>Asks for full screen when the stored choice is on; only the first call of a run does anything.</summary>
     public static void ApplyStoredOnce()
     {
-        var runtime = GameRuntime.Current;
-        if (runtime is null || ReferenceEquals(_appliedIn, runtime)) return;
-        _appliedIn = runtime;
+        if (GameRuntime.Current is null || !GameSession.Current.FirstTime("stored full screen applied")) return;
         if (ProgressStore.Fullscreen) Screen.fullScreen = true;
     }
 

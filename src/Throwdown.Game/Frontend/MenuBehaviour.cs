@@ -44,7 +44,11 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     public const float ChooseInterval = 0.05f;
 
     /// <summary>The controller of the running menu, set when it starts.</summary>
-    public static MenuBehaviour? Instance { get; private set; }
+    public static MenuBehaviour? Instance
+    {
+        get => RunLocal<MenuBehaviour>.Value;
+        private set => RunLocal<MenuBehaviour>.Value = value;
+    }
 
     public GameObject? mainMenu;
     public GameObject? characterSelect;

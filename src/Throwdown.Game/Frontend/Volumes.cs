@@ -12,14 +12,25 @@ namespace Throwdown.Game.Frontend;
 /// </summary>
 public static class Volumes
 {
-    private static float _reportedSound = float.NaN, _reportedMusic = float.NaN;
-    private static bool _soundReported, _musicReported;
-
     /// <summary>The sound-effect volume, 0 to 1 (1 when nothing is stored).</summary>
-    public static float Sound => Checked(ProgressStore.SoundKey, ProgressStore.StoredSound, ref _soundReported, ref _reportedSound);
+    public static float Sound
+    {
+        get
+        {
+            var said = RunState.Current.Get<Reports>();
+            return Checked(ProgressStore.SoundKey, ProgressStore.StoredSound, ref said.SoundReported, ref said.Sound);
+        }
+    }
 
     /// <summary>The music volume, 0 to 1 (1 when nothing is stored).</summary>
-    public static float Music => Checked(ProgressStore.MusicKey, ProgressStore.StoredMusic, ref _musicReported, ref _reportedMusic);
+    public static float Music
+    {
+        get
+        {
+            var said = RunState.Current.Get<Reports>();
+            return Checked(ProgressStore.MusicKey, ProgressStore.StoredMusic, ref said.MusicReported, ref said.Music);
+        }
+    }
 
     /// <summary>Stores the sound-effect volume, clamped to 0–1 (not a number stores 1).</summary>
     public static void SetSound(float volume) => ProgressStore.StoredSound = Clamp(volume);
@@ -49,12 +60,12 @@ public static class Volumes
         return usable;
     }
 
-    /// <summary>Forgets which bad values were reported, so the next one is said again.</summary>
-    internal static void ForgetReports()
-    {
-        (_soundReported, _musicReported) = (false, false);
-        (_reportedSound, _reportedMusic) = (float.NaN, float.NaN);
-    }
-
     private static bool SameValue(float a, float b) => a.Equals(b); // NaN equals NaN here
+
+    // The bad values the run's log has told of, so a menu of many sounds says each once.
+    private sealed class Reports
+    {
+        public float Sound = float.NaN, Music = float.NaN;
+        public bool SoundReported, MusicReported;
+    }
 }

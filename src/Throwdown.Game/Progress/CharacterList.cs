@@ -9,10 +9,13 @@ public static class CharacterList
 {
     public const string CharactersFolder = "Characters";
 
-    private static IReadOnlyList<Character>? _characters;
-
-    /// <summary>Every character record, in file-name order; its indices are what the store keeps.</summary>
-    public static IReadOnlyList<Character> All => _characters ??= Array.AsReadOnly(Resources.LoadAll<Character>(CharactersFolder));
-
-    internal static void Forget() => _characters = null;
+    /// <summary>Every character record, in file-name order; its indices are what the store keeps. Kept in the run's <see cref="GameSession"/>.</summary>
+    public static IReadOnlyList<Character> All
+    {
+        get
+        {
+            var session = GameSession.Current;
+            return session.Characters ??= Array.AsReadOnly(Resources.LoadAll<Character>(CharactersFolder));
+        }
+    }
 }

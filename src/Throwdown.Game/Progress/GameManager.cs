@@ -22,8 +22,12 @@ public sealed class GameManager : Component
     /// <summary>True when the second fighter is played by the computer.</summary>
     public bool AI;
 
-    /// <summary>The live game state, or null before the first one is made.</summary>
-    public static GameManager? Instance { get; private set; }
+    /// <summary>The live game state of the run (see <see cref="GameSession"/>), or null before the first one is made.</summary>
+    public static GameManager? Instance
+    {
+        get => GameSession.Current.Manager;
+        private set => GameSession.Current.Manager = value;
+    }
 
     /// <summary>Character list index of the computer's fighter; drawn before each match against it, never saved.</summary>
     public int AICharacter
@@ -112,16 +116,6 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-    }
-
-    /// <summary>Forgets every static of the progress layer: the live instance, the loaded catalogues, the index reports.</summary>
-    internal static void ResetStaticsForTests()
-    {
-        Instance = null;
-        CharacterList.Forget();
-        EquipList.Forget();
-        StoredIndex.ForgetReports();
-        Frontend.Volumes.ForgetReports();
     }
 
     // The first character of the list is always owned, so a new player has someone to play.

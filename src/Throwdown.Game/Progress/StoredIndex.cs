@@ -3,14 +3,12 @@ namespace Throwdown.Game.Progress;
 /// <summary>
 /// Turns a remembered catalogue index into one that is safe to use. A saved index can point past its
 /// list when content was removed between runs; rather than fail, the reader gets the first entry (a
-/// character or a world) or nothing (a hat or glasses), and the log says once per key and value what
+/// character or a world) or nothing (a hat or glasses), and the log says once per key and value in the run what
 /// was found. The store is never written here, so the saved value is still there if the content
 /// comes back.
 /// </summary>
 public static class StoredIndex
 {
-    private static readonly HashSet<(string Key, int Value)> Reported = new();
-
     /// <summary>
     /// An index into a list that must always give an entry (characters, worlds): <paramref name="value"/>
     /// when it lies in [0, <paramref name="count"/>), else 0. <paramref name="key"/> names where the
@@ -45,17 +43,9 @@ public static class StoredIndex
         return Entry(ProgressStore.StageKey, ProgressStore.Stage, worlds.Count);
     }
 
-    internal static void ForgetReports()
-    {
-        lock (Reported) Reported.Clear();
-    }
-
     private static void Report(string key, int value, int count, string outcome)
     {
-        lock (Reported)
-        {
-            if (!Reported.Add((key, value))) return;
-        }
+        if (!GameSession.Current.FirstTime($"stored index {key} = {value}")) return;
         string range = count == 0 ? "no entries" : count == 1 ? "1 entry (index 0)" : $"{count} entries (0 to {count - 1})";
         Log.Warning($"Progress key \"{key}\" holds {value}, but its list has {range}: {outcome}; the saved value is kept.");
     }

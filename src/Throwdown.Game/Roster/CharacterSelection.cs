@@ -27,7 +27,11 @@ public sealed class CharacterSelection : Component
     public static IReadOnlyList<Character> characters => CharacterList.All;
 
     /// <summary>The screen of the menu scene, set when it is created.</summary>
-    public static CharacterSelection? Instance { get; private set; }
+    public static CharacterSelection? Instance
+    {
+        get => RunLocal<CharacterSelection>.Value;
+        private set => RunLocal<CharacterSelection>.Value = value;
+    }
 
     /// <summary>The roster view: page i shows character i.</summary>
     public PagedScrollView? scroll;

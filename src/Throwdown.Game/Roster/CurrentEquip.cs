@@ -14,24 +14,22 @@ public sealed class CurrentEquip : Component
     public int[] Hat = new int[2];
     public int[] Skin = new int[2];
 
-    private static CurrentEquip? _instance;
-
-    /// <summary>The loadout of the menu: the one that set itself up, or else the first found in the scene (remembered).</summary>
+    /// <summary>The loadout of the menu: the one that set itself up, or else the first found in the scene (remembered for the run).</summary>
     public static CurrentEquip? Instance
     {
         get
         {
-            if (_instance.Exists()) return _instance;
-            _instance = GameRuntime.Current is null ? null : FindObjectOfType<CurrentEquip>();
-            return _instance;
+            var known = RunLocal<CurrentEquip>.Value;
+            if (known.Exists()) return known;
+            return RunLocal<CurrentEquip>.Value = GameRuntime.Current is null ? null : FindObjectOfType<CurrentEquip>();
         }
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunLocal<CurrentEquip>.Value = this;
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (RunLocal<CurrentEquip>.Value == this) RunLocal<CurrentEquip>.Value = null;
     }
 
     /// <summary>What slot <paramref name="slot"/> wears now, unsaved changes included.</summary>
@@ -92,5 +90,5 @@ public sealed class CurrentEquip : Component
         if (slot is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(slot), slot, "A fighter slot is 0 or 1.");
     }
 
-    internal static void ForgetInstance() => _instance = null;
+    internal static void ForgetInstance() => RunLocal<CurrentEquip>.Value = null;
 }

@@ -21,7 +21,11 @@ namespace Throwdown.Game.Roster;
 public sealed class CustomizeContent : Component
 {
     /// <summary>The wardrobe of the menu scene, set when it is created.</summary>
-    public static CustomizeContent? Instance { get; private set; }
+    public static CustomizeContent? Instance
+    {
+        get => RunLocal<CustomizeContent>.Value;
+        private set => RunLocal<CustomizeContent>.Value = value;
+    }
 
     /// <summary>The item button template (an <see cref="Roster.EquipButton"/> on its root).</summary>
     public GameObject? EquipButton;

@@ -68,15 +68,14 @@ internal static class GalleryFigure
         return go.transform;
     }
 
-    private static AnimatorController? _wave;
-
     /// <summary>
     /// One looping state: the figure bobs, the right arm is raised and waves from the elbow, and the
-    /// left swings a little in time. Built once and shared, like a loaded controller.
+    /// left swings a little in time. Built once for the run and shared, like a loaded controller.
     /// </summary>
     private static AnimatorController WaveController()
     {
-        if (_wave is not null) return _wave;
+        var built = RunState.Current.Get<Built>();
+        if (built.Wave is not null) return built.Wave;
         const float t = 1.6f; // seconds per wave
         var clip = new AnimationClip("gallery/wave", t);
         clip.AddPosition("", Interpolation.Smooth,
@@ -87,6 +86,11 @@ internal static class GalleryFigure
         clip.AddRotation("l_upper_arm", Interpolation.Smooth, (0f, 8f), (t / 2, -6f), (t, 8f));
         var controller = new AnimatorController("gallery/wave");
         controller.AddLayer("Base").AddState("Wave", clip, loop: true);
-        return _wave = controller;
+        return built.Wave = controller;
+    }
+
+    private sealed class Built
+    {
+        public AnimatorController? Wave;
     }
 }

@@ -23,30 +23,38 @@ internal static class PlaygroundArt
     private static readonly Color DirtDark = new(128, 78, 42);
     private static readonly Color DirtLight = new(188, 128, 74);
 
-    private static readonly Dictionary<(bool Top, bool Left, bool Right), Tile> Tiles = new();
-    private static readonly Dictionary<Color, Sprite> Boxes = new();
-    private static readonly Dictionary<Color, Sprite> Balls = new();
-    private static Sprite? _cloud;
+    // What has been painted in this run, to be shared by everything that shows it.
+    private sealed class Painted
+    {
+        public readonly Dictionary<(bool Top, bool Left, bool Right), Tile> Tiles = new();
+        public readonly Dictionary<Color, Sprite> Boxes = new();
+        public readonly Dictionary<Color, Sprite> Balls = new();
+        public Sprite? Cloud;
+    }
 
-    /// <summary>The ground tile for a cell with the given open sides (one tile asset per kind, shared).</summary>
+    private static Painted Run => RunState.Current.Get<Painted>();
+
+    /// <summary>The ground tile for a cell with the given open sides (one tile asset per kind, shared in the run).</summary>
     public static Tile GroundTile(bool top, bool left, bool right)
     {
         var key = (top, left, right);
-        if (Tiles.TryGetValue(key, out var tile)) return tile;
+        var tiles = Run.Tiles;
+        if (tiles.TryGetValue(key, out var tile)) return tile;
         string name = $"ground{(top ? "-top" : "")}{(left ? "-left" : "")}{(right ? "-right" : "")}";
         var tex = Paint(name, TilePixels, TilePixels, (x, y) => GroundPixel(x, y, top, left, right));
         tile = new Tile { name = name, sprite = Sprite.FromTexture(tex, TilePixels) };
-        Tiles[key] = tile;
+        tiles[key] = tile;
         return tile;
     }
 
-    public static Sprite Box(Color fill) => Shape(Boxes, "box", fill, (px, py) => RoundedBox(px, py, ShapePixels / 2f - 1, 9));
+    public static Sprite Box(Color fill) => Shape(Run.Boxes, "box", fill, (px, py) => RoundedBox(px, py, ShapePixels / 2f - 1, 9));
 
-    public static Sprite Ball(Color fill) => Shape(Balls, "ball", fill, (px, py) => MathF.Sqrt(px * px + py * py) - (ShapePixels / 2f - 1));
+    public static Sprite Ball(Color fill) => Shape(Run.Balls, "ball", fill, (px, py) => MathF.Sqrt(px * px + py * py) - (ShapePixels / 2f - 1));
 
     public static Sprite Cloud()
     {
-        if (_cloud is not null) return _cloud;
+        var painted = Run;
+        if (painted.Cloud is not null) return painted.Cloud;
         const int w = 192, h = 96;
         static float Sdf(float px, float py)
         {
@@ -54,7 +62,7 @@ internal static class PlaygroundArt
             return Math.Max(blobs, -30 - py); // a flat bottom
         }
         var tex = Paint("cloud", w, h, (x, y) => Shaded(x - w / 2f + 0.5f, h / 2f - y - 0.5f, Sdf, Color.White, new Color(196, 222, 240), 4, h));
-        return _cloud = Sprite.FromTexture(tex, TilePixels);
+        return painted.Cloud = Sprite.FromTexture(tex, TilePixels);
     }
 
     private static float Circle(float px, float py, float cx, float cy, float r) =>

@@ -3,12 +3,14 @@ using Throwdown.Engine.Core;
 namespace Throwdown.Engine.Tests.Core;
 
 /// <summary>
-/// The hook calls of the recording components, in call order, as "object.Hook". Tests run one at a
-/// time (one runtime per process), so one shared journal is enough; each test class clears it.
+/// The hook calls of the recording components, in call order, as "object.Hook": one journal per
+/// test, since each runs in its own flow (tests run side by side); each test class clears it.
 /// </summary>
 internal static class Journal
 {
-    private static readonly List<string> Lines = new();
+    private static readonly AsyncLocal<List<string>?> Flow = new();
+
+    private static List<string> Lines => Flow.Value ??= new();
 
     public static void Write(string line) => Lines.Add(line);
 

@@ -4,13 +4,9 @@ using Throwdown.Engine.Hosting;
 
 namespace Throwdown.Engine.Tests.Core;
 
-public sealed class SceneTests : IDisposable
+public sealed class SceneTests
 {
-    private readonly AssetPreparer? _savedPreparer = SceneLoader.Preparer;
-
     public SceneTests() => Journal.Clear();
-
-    public void Dispose() => SceneLoader.Preparer = _savedPreparer;
 
     /// <summary>A scene that writes its build and makes one recorded object named after itself.</summary>
     private sealed class TestScene(string name, params string[] assets) : SceneDefinition
@@ -112,7 +108,7 @@ public sealed class SceneTests : IDisposable
         using var host = HostWithScenes(new TestScene("Splash"), new TestScene("Menu", assets));
         host.StartScene("Splash");
         var prepared = new List<string>();
-        SceneLoader.Preparer = SlowPreparer(prepared);
+        host.Runtime.Scenes.Preparer = SlowPreparer(prepared);
         Journal.Take();
 
         var op = SceneManager.LoadSceneAsync("Menu");
@@ -140,7 +136,7 @@ public sealed class SceneTests : IDisposable
     {
         using var host = HostWithScenes(new TestScene("Splash"), new TestScene("Menu", "a", "b"));
         host.StartScene("Splash");
-        SceneLoader.Preparer = SlowPreparer(new List<string>());
+        host.Runtime.Scenes.Preparer = SlowPreparer(new List<string>());
 
         var op = SceneManager.LoadSceneAsync("Menu");
         op.allowSceneActivation = false;
@@ -161,7 +157,7 @@ public sealed class SceneTests : IDisposable
         // As the desktop host does while its window opens: on another thread, before the scene is built.
         using var host = HostWithScenes(new TestScene("Splash", "logo", "broken.png", "bar"));
         var prepared = new List<(string Path, int Thread)>();
-        SceneLoader.Preparer = path =>
+        host.Runtime.Scenes.Preparer = path =>
         {
             if (path == "broken.png") throw new InvalidDataException("not a PNG file");
             prepared.Add((path, Environment.CurrentManagedThreadId));
@@ -187,7 +183,7 @@ public sealed class SceneTests : IDisposable
     {
         using var host = HostWithScenes(new TestScene("Splash"), new TestScene("Menu", "good", "broken.png"));
         host.StartScene("Splash");
-        SceneLoader.Preparer = path =>
+        host.Runtime.Scenes.Preparer = path =>
         {
             if (path == "broken.png") throw new InvalidDataException("not a PNG file");
         };

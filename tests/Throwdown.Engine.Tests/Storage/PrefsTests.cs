@@ -4,6 +4,7 @@ using Throwdown.Engine.Storage;
 
 namespace Throwdown.Engine.Tests.Storage;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class PrefsTests : IDisposable
 {
     private readonly StoreFolder _store = new();

@@ -10,7 +10,8 @@ internal static class UiKit
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    private static Font? _font;
+    // A font measures through its own glyph cache, so tests side by side each load theirs.
+    [ThreadStatic] private static Font? _font;
     public static Font Font => _font ??= Font.FromFile(FontPath);
 
     public static Canvas Canvas(string name = "Canvas", int order = 0, RenderMode mode = RenderMode.ScreenSpaceOverlay)

@@ -10,14 +10,11 @@ namespace Throwdown.Game.Tests.Content;
 /// <summary>
 /// A headless runtime over the committed content: the game is set up as a host sets it up
 /// (<see cref="GameSetup.Initialize"/>), with the resource root and the project document taken from the
-/// repository's content/ folder, and a fresh store in a temporary folder. Disposing puts the previous
-/// root, project settings and default font back and forgets the cached catalogues.
+/// repository's content/ folder, and a fresh store in a temporary folder. Disposing ends the run, which
+/// forgets everything it loaded, and removes the store's folder.
 /// </summary>
 public sealed class CommittedContent : IDisposable
 {
-    private readonly string _previousRoot = Resources.Root;
-    private readonly ProjectSettings _previousSettings = ProjectSettings.Current;
-    private readonly Font? _previousFont = Font.Default;
     private readonly string _store = Path.Combine(Path.GetTempPath(), "throwdown-content-" + Guid.NewGuid().ToString("N"));
 
     public CommittedContent()
@@ -28,7 +25,6 @@ public sealed class CommittedContent : IDisposable
         ProjectData.Load(Path.Combine(RepoFiles.Root, "content", "project.json"));
         Fonts.SetDefaultFromContent(GameSetup.InterfaceFont);
         ProgressStore.Open(_store);
-        GameManager.ResetStaticsForTests();
     }
 
     public HeadlessHost Host { get; }
@@ -69,11 +65,6 @@ public sealed class CommittedContent : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ResetStaticsForTests();
-        Prefs.Close();
-        Resources.Root = _previousRoot;
-        ProjectSettings.Current = _previousSettings;
-        Font.Default = _previousFont;
         try { Directory.Delete(_store, recursive: true); }
         catch (IOException) { }
     }

@@ -17,11 +17,10 @@ namespace Throwdown.Game.Tests.Duel;
 /// A match scene on the fixture arena, run headless: a real store in a temporary folder, the
 /// project's layers, the real interface art and sounds, seeded random numbers. Game state: against
 /// the computer unless <c>twoPlayers</c>, or none at all (the scene then makes its own). Disposing
-/// ends the run and puts every static back.
+/// ends the run, which forgets its state, and removes the store's folder.
 /// </summary>
 public sealed class Match : IDisposable
 {
-    private readonly ProjectSettings _previousSettings = ProjectSettings.Current;
     private readonly string _store = Path.Combine(Path.GetTempPath(), "throwdown-match-" + Guid.NewGuid().ToString("N"));
 
     public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null, bool withState = true, bool gameContent = false)
@@ -29,7 +28,6 @@ public sealed class Match : IDisposable
         Host = new HeadlessHost();
         GameSetup.Initialize();
         ProgressStore.Open(_store);
-        GameManager.ResetStaticsForTests();
         GameRandom.InitState(seed);
         Fixture = fixture ?? new FixtureMatch();
         // The game's own content as registered at set-up, or the fixture arena and fighters.
@@ -146,10 +144,6 @@ public sealed class Match : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ResetStaticsForTests();
-        Prefs.Close();
-        LaunchOptions.Clear();
-        ProjectSettings.Current = _previousSettings;
         try { Directory.Delete(_store, recursive: true); }
         catch (IOException) { }
     }

@@ -12,15 +12,11 @@ namespace Throwdown.Game.Tests.Frontend;
 
 /// <summary>
 /// The game's own scenes over the committed content, headless (1280 × 720 unless asked), with the store in a
-/// fresh folder. Seed the store before <see cref="Start"/>. Disposing puts back the statics the game's
-/// set-up changes (project settings, default font, the progress layer's instances) and closes the store.
+/// fresh folder. Seed the store before <see cref="Start"/>. Disposing ends the run, which forgets its
+/// state, and removes the store's folder.
 /// </summary>
 public sealed class MenuSceneFixture : IDisposable
 {
-    private readonly ProjectSettings _savedSettings = ProjectSettings.Current;
-    private readonly Font? _savedFont = Font.Default;
-    private readonly string _savedRoot = Resources.Root;
-    private readonly bool _savedConsole = Engine.Core.Log.WriteToConsole;
     private readonly string _folder = Directory.CreateTempSubdirectory("throwdown-menu-").FullName;
 
     /// <param name="contentRoot">A resource root in place of the game's own (a copy with a file broken, say).</param>
@@ -28,8 +24,7 @@ public sealed class MenuSceneFixture : IDisposable
     {
         Engine.Core.Log.WriteToConsole = false;
         Log = Engine.Core.Log.Capture();
-        Resources.Root = contentRoot ?? Resources.DefaultRoot;
-        GameManager.ResetStaticsForTests();
+        if (contentRoot is not null) Resources.Root = contentRoot;
         ProgressStore.Open(StoreFolder);
         Host = new HeadlessHost(width, height, frameTime);
         GameSetup.Initialize();
@@ -74,12 +69,6 @@ public sealed class MenuSceneFixture : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        GameManager.ResetStaticsForTests();
-        Prefs.Close();
-        Resources.Root = _savedRoot;
-        ProjectSettings.Current = _savedSettings;
-        Font.Default = _savedFont;
-        Engine.Core.Log.WriteToConsole = _savedConsole;
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

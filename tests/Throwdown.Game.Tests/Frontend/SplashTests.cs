@@ -7,7 +7,6 @@ namespace Throwdown.Game.Tests.Frontend;
 
 public sealed class SplashTests : IDisposable
 {
-    private readonly AssetPreparer? _savedPreparer = SceneLoader.Preparer;
     private readonly HeadlessHost _host = new();
     private Image _bar = null!;
 
@@ -38,14 +37,10 @@ public sealed class SplashTests : IDisposable
         _host.RegisterScene(new SplashFixture(this));
         _host.RegisterScene(new ThreeAssetMenu());
         // Longer than a frame's budget for preparing: one asset a frame.
-        SceneLoader.Preparer = _ => Thread.Sleep(12);
+        _host.Runtime.Scenes.Preparer = _ => Thread.Sleep(12);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        SceneLoader.Preparer = _savedPreparer;
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void The_bar_follows_the_menu_load_one_frame_behind_shows_full_from_0_9_and_the_menu_follows()

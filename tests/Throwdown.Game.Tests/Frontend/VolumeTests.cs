@@ -191,6 +191,8 @@ public sealed class VolumeTests : IDisposable
     private HeadlessHost NextRun()
     {
         _host.Dispose();
-        return new HeadlessHost();
+        var next = new HeadlessHost();
+        _progress.ReopenStore();
+        return next;
     }
 }

@@ -6,14 +6,12 @@ using Throwdown.Game.Progress;
 namespace Throwdown.Game.Tests.Progress;
 
 /// <summary>
-/// A fresh temporary folder holding a resource root and a store folder: the store is opened there,
-/// the game's content types are known, the progress layer's statics are cleared. Disposing puts the
-/// previous resource root and project settings back, closes the store and clears the statics again.
+/// A fresh temporary folder holding a resource root and a store folder: the store is opened there and
+/// the game's content types are known, in the test's own run (the runtime the test makes next takes
+/// it over, see <see cref="RunState"/>). Disposing closes the store and removes the folder.
 /// </summary>
 public sealed class ProgressFixture : IDisposable
 {
-    private readonly string _previousRoot = Resources.Root;
-    private readonly ProjectSettings _previousSettings = ProjectSettings.Current;
     private readonly string _folder;
 
     public ProgressFixture()
@@ -24,9 +22,7 @@ public sealed class ProgressFixture : IDisposable
         Directory.CreateDirectory(Root);
         Resources.Root = Root;
         ContentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
-        ProjectSettings.Current = new ProjectSettings();
         ProgressStore.Open(StoreFolder);
-        GameManager.ResetStaticsForTests();
     }
 
     public string Root { get; }
@@ -65,19 +61,20 @@ public sealed class ProgressFixture : IDisposable
             WriteRecord($"{folder}/{i:00}-{names[i]}.json", "EquipPartSO", $"\"equipName\": \"{names[i]}\", \"cost\": 10");
     }
 
-    /// <summary>Closes the store and opens it again from its file, as the next run would.</summary>
+    /// <summary>
+    /// Closes the store and opens it again from its file, as the next run would. A run that began
+    /// after the one the fixture set up (its runtime was disposed) is pointed at the fixture's content too.
+    /// </summary>
     public void ReopenStore()
     {
+        if (Resources.Root != Path.GetFullPath(Root)) Resources.Root = Root;
         Prefs.Close();
         ProgressStore.Open(StoreFolder);
     }
 
     public void Dispose()
     {
-        GameManager.ResetStaticsForTests();
         Prefs.Close();
-        Resources.Root = _previousRoot;
-        ProjectSettings.Current = _previousSettings;
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }
