@@ -94,16 +94,16 @@ internal sealed class InputScript
     }
 
     /// <summary>Feeds the events of <paramref name="frame"/> (and any earlier ones not yet fed) into <paramref name="source"/>.</summary>
-    public void Feed(long frame, InputSource source, Func<Vector2, Vector2> windowToScreen)
+    public void Feed(long frame, InputSource source, in WindowScale scale)
     {
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
             switch (e.Action)
             {
-                case Action.Down: source.PointerDown(windowToScreen(e.Window)); break;
-                case Action.Move: source.PointerMove(windowToScreen(e.Window)); break;
-                case Action.Up: source.PointerUp(windowToScreen(e.Window)); break;
+                case Action.Down: source.PointerDown(scale.ToScreen(e.Window)); break;
+                case Action.Move: source.PointerMove(scale.ToScreen(e.Window)); break;
+                case Action.Up: source.PointerUp(scale.ToScreen(e.Window)); break;
                 case Action.KeyDown: source.KeyDown(e.Key); break;
                 case Action.KeyUp: source.KeyUp(e.Key); break;
             }

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework.Graphics;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Storage;
 using Throwdown.Game;
@@ -7,39 +8,40 @@ using Throwdown.Game.Scenes;
 namespace Throwdown.Desktop;
 
 /// <summary>
-/// Starts the game in a window: reads the command line (see <see cref="HostOptions.Usage"/>),
+/// Starts the game in a window: reads the command line (see <see cref="HostCommandLine"/>),
 /// prepares the engine and the first scene, and runs until the window closes, the game quits, or
 /// the asked number of frames has run. Exit codes: 0 normal, 1 failure while running, 2 bad options.
+/// Every failure is told in one line; the full account of an unexpected one goes to a crash log in
+/// the data folder (see <see cref="CrashReport"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        HostOptions options;
+        using var runtime = new GameRuntime(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        StartupClock.RuntimeMade();
+        GameSetup.RegisterScenes();
+        var commandLine = new HostCommandLine(SceneManager.SceneNames);
+        if (commandLine.Read(args, Console.Out, Console.Error, out int exitCode) is not { } options) return exitCode;
+
         InputScript? script = null;
+        int? world = null;
         try
         {
-            options = HostOptions.Parse(args);
-            if (options.Help)
-            {
-                Console.Out.Write(HostOptions.Usage);
-                return 0;
-            }
             if (options.InputScript is { } scriptPath) script = InputScript.Load(scriptPath);
+            world = CheckWorld(options);
         }
         catch (OptionException e)
         {
-            return BadOptions(e.Message);
+            return Say(e.Message, HostCommandLine.BadUsage);
         }
+        if (NoDisplay()) return Say("no display: set DISPLAY or run under xvfb-run -a", HostCommandLine.Failure);
 
         foreach (var (name, value) in options.GameOptions) LaunchOptions.Set(name, value);
-
-        using var runtime = new GameRuntime(options.Width, options.Height);
-        StartupClock.RuntimeMade();
-        GameSetup.RegisterScenes();
+        runtime.SetScreen(options.Width, options.Height, false);
         options.Scene ??= GameScenes.First;
-        if (!SceneManager.HasScene(options.Scene))
-            return BadOptions($"--scene: no scene is named \"{options.Scene}\"");
+        string dataFolder = options.DataDir ?? Prefs.DefaultDirectory();
+        CrashReport.WatchOtherThreads(dataFolder);
 
         // The window takes longest to open; the game's set-up, the store and the first scene's pictures
         // are read meanwhile, on another thread. The window joins it before it touches the engine.
@@ -47,42 +49,85 @@ public static class Program
         var preparing = Task.Run(() =>
         {
             GameSetup.Initialize();
-            OpenStore(options.DataDir);
+            ProgressStore.Open(dataFolder);
+            if (world is int w) ProgressStore.Stage = w;
             SceneManager.PrepareAssets(firstScene);
         });
 
+        bool ended = false;
         try
         {
-            using var game = new ThrowdownGame(options, runtime, script, preparing);
-            game.Run();
-            return game.Failed ? 1 : 0;
+            int code;
+            using (var game = new ThrowdownGame(options, runtime, script, preparing))
+            {
+                game.Run();
+                code = game.Failed ? HostCommandLine.Failure : HostCommandLine.Ok;
+            }
+            ended = true;
+            return code;
         }
-        catch (Exception e) when ((e is AggregateException { InnerException: { } cause } ? cause : e) is StartupFailure failure)
+        catch (NoDisplayException e)
+        {
+            return Say($"no display: set DISPLAY or run under xvfb-run -a ({e.Message})", HostCommandLine.Failure);
+        }
+        catch (Exception e) when (Unwrap(e) is NoSuitableGraphicsDeviceException && !StartupClock.FirstFrameShown)
+        {
+            // Nothing ran yet: no progress to keep, nothing to report but what failed.
+            return Say($"the window could not be opened: {Unwrap(e).Message}", HostCommandLine.Failure);
+        }
+        catch (Exception e) when (Unwrap(e) is StartupFailure failure)
         {
             Console.Error.WriteLine($"Throwdown cannot start: {failure.Message}");
-            return 1;
+            return HostCommandLine.Failure;
         }
         catch (Exception e)
         {
-            Log.Error($"The game stopped: {(e is AggregateException { InnerException: { } inner } ? inner : e)}");
-            return 1;
+            return CrashReport.Write(Unwrap(e), dataFolder, Console.Error);
         }
         finally
         {
-            preparing.ContinueWith(_ => { }).Wait(); // never close the store under a thread still opening it; its failure is told above
-            Prefs.Close();
+            // Never leave the store under a thread still opening it (its failure is told above). After a
+            // failure the store is left as the last frame flushed it: that frame may have been half-way
+            // through a change.
+            preparing.ContinueWith(_ => { }).Wait();
+            if (ended) Prefs.Close();
         }
     }
 
-    /// <summary>
-    /// PROGRESS STORE: the store is opened at start-up, once, before the first scene is built, in
-    /// <paramref name="dataDir"/> (from --data-dir) or, when that is null, in the user's data folder.
-    /// </summary>
-    private static void OpenStore(string? dataDir) => ProgressStore.Open(dataDir ?? Prefs.DefaultDirectory());
+    /// <summary>The window library found no display to show the window on and fell back to drawing nowhere.</summary>
+    internal sealed class NoDisplayException(string message) : Exception(message);
 
-    private static int BadOptions(string message)
+    private static Exception Unwrap(Exception e) => e is AggregateException { InnerException: { } inner } ? inner : e;
+
+    /// <summary>
+    /// The world asked for with --world, checked against the worlds there are (their records are
+    /// read for it, ahead of the rest of the set-up); it is stored as the chosen world once the store opens.
+    /// </summary>
+    private static int? CheckWorld(HostOptions options)
+    {
+        var given = options.GameOptions.FirstOrDefault(o => o.Key == HostCommandLine.WorldOption).Value;
+        if (given is null) return null;
+        int world = int.Parse(given, System.Globalization.CultureInfo.InvariantCulture);
+        GameSetup.Initialize();
+        int count = StageList.Load().Count;
+        if (world >= count)
+            throw new OptionException(count == 0 ? "--world: the content has no worlds" : $"--world: there is no world {world} (worlds 0 to {count - 1})");
+        return world;
+    }
+
+    /// <summary>
+    /// On Linux a window needs an X or Wayland display; without one the window library would open an
+    /// invisible window and run for ever. A video driver chosen by hand (SDL_VIDEODRIVER) is left to it.
+    /// </summary>
+    private static bool NoDisplay() =>
+        OperatingSystem.IsLinux()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
+
+    private static int Say(string message, int exitCode)
     {
         Console.Error.WriteLine($"Throwdown: {message}");
-        return 2;
+        return exitCode;
     }
 }

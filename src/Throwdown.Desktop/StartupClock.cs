@@ -16,6 +16,9 @@ internal static class StartupClock
     /// <summary>Milliseconds since the operating system started this process.</summary>
     public static double Now => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
+    /// <summary>Whether the first frame has been presented.</summary>
+    public static bool FirstFrameShown => _reported;
+
     public static void RuntimeMade() => _runtime = Now;
     public static void WindowUp() => _window = Now;
     public static void FirstSceneBuilt() => _content = Now;

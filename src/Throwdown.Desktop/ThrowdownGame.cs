@@ -15,7 +15,8 @@ namespace Throwdown.Desktop;
 /// draw step builds the world's <see cref="DrawList"/> and the interface's <see cref="UiRenderList"/>,
 /// weaves them into one <see cref="FrameDrawOrder"/> and renders it. While the window is minimised the
 /// engine frames go on without drawing; an unfocused window goes on as it is (nothing pauses by
-/// itself). Input is polled in <see cref="Update"/> and sampled by the engine at the start of its
+/// itself). The window's input events, gathered as they come (<see cref="DesktopInput"/>), are handed
+/// to the engine in <see cref="Update"/> and sampled by the engine at the start of its
 /// next frame. Screen size and full-screen requests from game code are applied there too, before
 /// the frame that sees them.
 /// </summary>
@@ -55,6 +56,8 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         _script = script;
         _preparing = preparing;
         _windowedSize = new Point(options.Width, options.Height);
+        if (Sdl.CurrentVideoDriver() is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            throw new Program.NoDisplayException($"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -80,6 +83,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        _input.Watch(Window.Handle);
         ReportScreen();
     }
 
@@ -107,7 +111,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         // The previous frame was not drawn (minimised window): run it now, unseen.
         if (_frameOwed) RunEngineFrame(render: false);
 
-        _input.Poll(_runtime.InputSource, WindowToScreen, IsActive);
+        _input.Drain(_runtime.InputSource, Scale());
         if (_toggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
         _toggleFullScreen = false;
         if (_runtime.TakeSizeRequest() is { } size) SetWindowSize(size.Width, size.Height);
@@ -138,7 +142,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     {
         _frameOwed = false;
         if (_runtime.HasQuit) return;
-        _script?.Feed(_runtime.FrameCount + 1, _runtime.InputSource, WindowToScreen);
+        _script?.Feed(_runtime.FrameCount + 1, _runtime.InputSource, Scale());
         float dt = _options.Frames is null ? FrameTime() : FixedFrameTime;
         _render = render;
         try { _runtime.Tick(dt); }
@@ -213,9 +217,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         {
             using var image = new Texture2D(GraphicsDevice, _shotTarget.Width, _shotTarget.Height);
             image.SetData(pixels);
-            string temp = path + ".tmp";
-            using (var file = File.Create(temp)) image.SaveAsPng(file, image.Width, image.Height);
-            File.Move(temp, path, overwrite: true);
+            ScreenshotFile.Write(path, file => image.SaveAsPng(file, image.Width, image.Height));
             Log.Info($"Screenshot written: {path} ({image.Width}x{image.Height}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -231,14 +233,11 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         base.OnExiting(sender, args);
     }
 
-    /// <summary>Window pixels (top-left origin, y down) to the engine's screen pixels (bottom-left origin, y up).</summary>
-    private Vector2 WindowToScreen(Vector2 window)
+    private WindowScale Scale()
     {
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
-        float kx = client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1f;
-        float ky = client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1f;
-        return new Vector2(window.X * kx, pp.BackBufferHeight - window.Y * ky);
+        return new WindowScale(client.Width, client.Height, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     private void ReportScreen()
@@ -303,6 +302,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _input.Dispose();
         _runtime.Draw = null;
         _renderer?.Dispose();
         if (_audio is not null)

@@ -2,41 +2,50 @@ using StbImageSharp;
 using Throwdown.Engine.Storage;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Showcase;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
 /// <summary>
 /// The Arena scene in a real window, for three worlds chosen through the store as the front end
-/// chooses them: sky above, the world's own ground below, and a busy picture between.
+/// chooses them and one chosen with --world: sky above, the world's own ground below, and a busy
+/// picture between.
 /// </summary>
-public class ArenaScreenshotTests(ITestOutputHelper output) : IDisposable
+public class ArenaScreenshotTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(120);
     private readonly string _dir = Directory.CreateTempSubdirectory("throwdown-arena-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(8)]
-    public void The_arena_of_a_stored_world_shows_its_sky_and_its_own_ground(int world)
+    [SkippableTheory]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(8, false)]
+    [InlineData(3, true)]
+    public void The_arena_of_a_stored_world_shows_its_sky_and_its_own_ground(int world, bool onTheCommandLine)
     {
-        if (!GameProcess.HasDisplay)
-        {
-            output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-            return;
-        }
+        Needs.Display();
         string data = Path.Combine(_dir, "data");
-        ProgressStore.Open(data);
-        try { Prefs.SetInt("Stage", world); }
-        finally { Prefs.Close(); }
+        if (!onTheCommandLine)
+        {
+            ProgressStore.Open(data);
+            try { Prefs.SetInt("Stage", world); }
+            finally { Prefs.Close(); }
+        }
         string shot = Path.Combine(_dir, $"arena-{world}.png");
+        var args = new List<string> { "--scene", "Arena", "--data-dir", data, "--frames", "90", "--screenshot", shot };
+        if (onTheCommandLine) args.AddRange(["--world", $"{world}"]);
 
-        var run = GameProcess.Run(Generous, "--scene", "Arena", "--data-dir", data, "--frames", "90", "--screenshot", shot);
+        var run = GameProcess.Run(Generous, args.ToArray());
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        if (onTheCommandLine)
+        {
+            // --world N chooses the world as the world selection does: it is stored.
+            ProgressStore.Open(data);
+            try { Assert.Equal(world, Prefs.GetInt("Stage")); }
+            finally { Prefs.Close(); }
+        }
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 

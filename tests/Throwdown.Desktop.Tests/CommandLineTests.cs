@@ -9,10 +9,21 @@ namespace Throwdown.Desktop.Tests;
 /// <summary>The host's command line and input scripts, read in-process (no window).</summary>
 public class CommandLineTests
 {
+    private static readonly string[] Scenes = ["Splash", "Menu", "Game"];
+
+    private static HostOptions? Read(out int exitCode, out string said, params string[] args)
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+        var o = new HostCommandLine(Scenes).Read(args, output, error, out exitCode);
+        said = output.ToString() + error.ToString();
+        return o;
+    }
+
     [Fact]
     public void No_arguments_give_the_default_window()
     {
-        var o = HostOptions.Parse(Array.Empty<string>());
+        var o = Read(out int code, out _)!;
+        Assert.Equal(0, code);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.Frames);
         Assert.Null(o.Scene);
@@ -21,23 +32,19 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Host_options_are_read_and_every_other_option_is_kept_for_the_game()
+    public void Host_options_are_read_and_the_game_options_are_handed_on()
     {
-        var o = HostOptions.Parse(new[]
-        {
-            "--scene", "Game", "--frames", "5", "--size", "800x600", "--fullscreen", "--data-dir", "/tmp/td",
-            "--two-players", "--seed", "42", "--mode=duel", "--offset", "-3", "--last",
-        });
+        var o = Read(out int code, out string said,
+            "--scene", "Game", "--frames=5", "--size", "800x600", "--fullscreen", "--data-dir", "/tmp/td",
+            "--two-players", "--seed", "-42", "--world", "3")!;
 
+        Assert.True(code == 0, said);
         Assert.Equal("Game", o.Scene);
         Assert.Equal(5, o.Frames);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.FullScreen);
         Assert.Equal("/tmp/td", o.DataDir);
-        Assert.Equal(new KeyValuePair<string, string?>[]
-        {
-            new("two-players", null), new("seed", "42"), new("mode", "duel"), new("offset", "-3"), new("last", null),
-        }, o.GameOptions);
+        Assert.Equal(new KeyValuePair<string, string?>[] { new("two-players", null), new("seed", "-42"), new("world", "3") }, o.GameOptions);
     }
 
     [Fact]
@@ -57,7 +64,7 @@ public class CommandLineTests
             var script = InputScript.Load(path);
             using var host = new HeadlessHost(1280, 720);
             // Window pixels from the top-left to screen pixels from the bottom-left, as the host does.
-            Func<Vector2, Vector2> toScreen = w => new Vector2(w.X, 720 - w.Y);
+            var toScreen = new WindowScale(1280, 720, 1280, 720);
             var seen = new List<string>();
             for (int frame = 1; frame <= 4; frame++)
             {

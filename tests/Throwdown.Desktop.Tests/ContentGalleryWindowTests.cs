@@ -1,5 +1,4 @@
 using StbImageSharp;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -8,7 +7,7 @@ namespace Throwdown.Desktop.Tests;
 /// of the fighters over the world cards on the gallery's backdrop. Without a display the test writes a
 /// note and returns; under xvfb-run it runs in full.
 /// </summary>
-public class ContentGalleryWindowTests(ITestOutputHelper output) : IDisposable
+public class ContentGalleryWindowTests : IDisposable
 {
     private static readonly (int R, int G, int B) Backdrop = (0xF4, 0xEE, 0xE0);
 
@@ -16,14 +15,10 @@ public class ContentGalleryWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void The_content_gallery_runs_and_saves_a_picture_of_fighters_and_worlds()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-            return;
-        }
+        Needs.Display();
         string shot = Path.Combine(_dir, "gallery.png");
         var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--scene", "ContentGallery", "--frames", "30", "--screenshot", shot);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");

@@ -6,8 +6,8 @@ namespace Throwdown.Desktop.Tests;
 /// <summary>
 /// The splash and the menu in a real window, driven by scripted clicks on their buttons at 1280 × 720,
 /// each run with a data folder of its own. Regions are window pixels (top-left origin) where the
-/// layout puts each thing. Without a display these tests write a note and return; under xvfb-run
-/// they run in full.
+/// layout puts each thing. Without a display these tests report skipped (see <see cref="Needs"/>);
+/// under xvfb-run they run in full.
 /// </summary>
 public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -24,12 +24,6 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
 
     private string DataDir => Path.Combine(_dir, "data");
 
-    private bool NoDisplay()
-    {
-        if (GameProcess.HasDisplay) return false;
-        output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-        return true;
-    }
 
     /// <summary>Clicks (down one frame, up the next) at the given frames and points.</summary>
     private string Script(params (int Frame, string At)[] clicks)
@@ -52,10 +46,10 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_play_command_opens_on_the_splash_with_the_logo_and_its_bar_starting_to_fill()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("splash.png", "--frames", "2");
 
         Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -64,20 +58,20 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(image, new Region(350, 472, 40, 14), IsPink) >= 200, "the bar has not begun to fill");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_very_first_frame_drawn_is_the_splash()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("first-frame.png", "--frames", "1");
 
         Assert.True(Count(image, new Region(420, 150, 440, 160), IsYellow) >= 8000, "no logo at the top");
         Assert.True(Count(image, new Region(420, 472, 500, 14), p => Near(p, BarTrack, 14)) >= 4000, "no empty bar track");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_menu_on_its_own_shows_the_main_menu_buttons_and_the_candy_counter()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("menu.png", "--scene", "Menu", "--frames", "60");
 
         Assert.True(Count(image, new Region(470, 345, 340, 50), IsGreen) >= 8000, "no green 1 Player button");
@@ -86,10 +80,10 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(image, new Region(1170, 50, 60, 30), p => p.R > 245 && p.G > 235) >= 150, "no balance on the candy plate");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Clicking_through_to_the_world_selection_shows_the_first_world_owned_and_the_next_one_locked()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var first = Shoot("world.png", "--scene", "Menu", "--frames", "90", "--input", Script((10, OnePlayer), (40, Next)));
         Assert.True(Count(first, new Region(120, 400, 580, 120), IsLeafGreen) >= 5000, "the large picture shows no meadow");
         Assert.True(Count(first, new Region(950, 520, 90, 80), IsGreen) >= 2000, "no play button for the owned world");
@@ -100,10 +94,10 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, Count(second, new Region(950, 520, 90, 80), IsGreen));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Play_shows_the_loading_panel_with_both_fighters_before_the_match()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("loading.png", "--scene", "Menu", "--frames", "100", "--input", Script((10, OnePlayer), (40, Next), (70, Play)));
 
         Assert.True(Count(image, new Region(160, 80, 60, 240), IsCardBlue) >= 8000, "no first fighter's card on the left");
@@ -112,10 +106,10 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(image, new Region(280, 130, 160, 160), IsPortraitOrange) >= 2000, "no portrait in the first card");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_gear_opens_the_settings_over_the_dimmed_main_menu()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("settings.png", "--scene", "Menu", "--frames", "90", "--input", Script((10, Gear)));
 
         Assert.True(Count(image, new Region(400, 420, 120, 40), p => Near(p, CardCream, 10)) >= 3000, "no settings card");
@@ -123,10 +117,10 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(image, new Region(0, 300, 300, 100), p => p.B < 200) >= 25000, "the menu below is not dimmed");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_full_screen_switch_fills_the_display_and_the_choice_holds_on_the_next_start()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var switched = Shoot("switched.png", "--scene", "Menu", "--frames", "120", "--input", Script((10, Gear), (70, FullScreenSwitch)));
         Assert.True(FillsDisplay(switched), $"the window did not go full screen: {switched.Width}x{switched.Height}");
         Assert.Contains("\"Fullscreen\"", File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
@@ -135,10 +129,10 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(FillsDisplay(next), $"the stored choice was not applied at start: {next.Width}x{next.Height}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_command_line_asks_for_full_screen_even_when_the_stored_choice_is_a_window()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("full.png", "--scene", "Menu", "--frames", "30", "--fullscreen");
         Assert.True(FillsDisplay(image), $"{image.Width}x{image.Height}");
     }

@@ -1,15 +1,14 @@
 using StbImageSharp;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
 /// <summary>
 /// The interface gallery in a real window: widgets, text in the bundled font, and the world figure
 /// woven between a card and its widgets. Regions are window pixels (top-left origin) where the
-/// gallery's layout puts each thing at that window size. Without a display these tests write a
-/// note and return; under xvfb-run they run in full.
+/// gallery's layout puts each thing at that window size. Without a display these tests report
+/// skipped; under xvfb-run they run in full.
 /// </summary>
-public class GalleryWindowTests(ITestOutputHelper output) : IDisposable
+public class GalleryWindowTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(120);
 
@@ -22,12 +21,6 @@ public class GalleryWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private bool NoDisplay()
-    {
-        if (GameProcess.HasDisplay) return false;
-        output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-        return true;
-    }
 
     private ImageResult Shoot(string name, params string[] extra)
     {
@@ -40,10 +33,10 @@ public class GalleryWindowTests(ITestOutputHelper output) : IDisposable
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_gallery_draws_its_widgets_crisp_text_and_the_stage_between_card_and_widgets()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("gallery.png");
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
@@ -80,10 +73,10 @@ public class GalleryWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(image, new Region(680, 460, 90, 180), IsWaterBlue) >= 150, "no fountain beside the fighter");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_portrait_window_stacks_the_cards_inside_its_edges()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = Shoot("portrait.png", "--size", "800x1280");
         Assert.Equal((800, 1280), (image.Width, image.Height));
 
@@ -101,10 +94,10 @@ public class GalleryWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(image, new Region(20, 1245, 760, 30), p => p.R > 245 && p.G > 245 && p.B > 245) >= 300, "no key hints at the bottom");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Game_code_turns_the_window_and_the_cards_follow()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         string script = Path.Combine(_dir, "turn.txt");
         File.WriteAllText(script, "10 key press Tab"); // the gallery asks for its height by its width
         var image = Shoot("turned.png", "--input", script);

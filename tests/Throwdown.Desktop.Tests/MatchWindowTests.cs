@@ -1,34 +1,18 @@
 using StbImageSharp;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
 /// <summary>
 /// The match scene in a real window under Xvfb, with the game's own content. Without a display, or
-/// while the content holds no character records yet, these tests write a note and return.
+/// while the content holds no character records yet, these tests report skipped.
 /// </summary>
-public class MatchWindowTests(ITestOutputHelper output) : IDisposable
+public class MatchWindowTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(180);
     private readonly string _dir = Directory.CreateTempSubdirectory("throwdown-match-window-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private bool NotRunnable()
-    {
-        if (!GameProcess.HasDisplay)
-        {
-            output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-            return true;
-        }
-        var characters = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Characters");
-        if (!Directory.Exists(characters) || Directory.GetFiles(characters, "*.json").Length == 0)
-        {
-            output.WriteLine($"Not run: the content has no character records yet ({characters}).");
-            return true;
-        }
-        return false;
-    }
 
     private ImageResult Run(string shotName, int frames, string script, params string[] extra)
     {
@@ -50,10 +34,11 @@ public class MatchWindowTests(ITestOutputHelper output) : IDisposable
         392 move 563 585
         """;
 
-    [Fact]
+    [SkippableFact]
     public void Held_mid_drag_the_match_shows_the_fighters_arms_arc_read_outs_health_bars_and_the_icon()
     {
-        if (NotRunnable()) return;
+        Needs.Display();
+        Needs.Characters();
         var image = Run("aim.png", 420, HeldMidDrag);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 

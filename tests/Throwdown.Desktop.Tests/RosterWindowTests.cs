@@ -1,6 +1,5 @@
 using System.Text.Json;
 using StbImageSharp;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -9,9 +8,9 @@ namespace Throwdown.Desktop.Tests;
 /// --data-dir: the first character (owned from the start) wearing the second hat and the first pair
 /// of glasses, both owned, and 450 candies. Regions are window pixels (top-left origin) where the
 /// roster's layout puts each thing at 1280 × 720. Without a display (or without character records in
-/// the content) these tests write a note and return; under xvfb-run they run in full.
+/// the content) these tests report skipped; under xvfb-run they run in full.
 /// </summary>
-public class RosterWindowTests(ITestOutputHelper output) : IDisposable
+public class RosterWindowTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(120);
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content", "Resources");
@@ -23,20 +22,6 @@ public class RosterWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private bool NotRunnable()
-    {
-        if (!GameProcess.HasDisplay)
-        {
-            output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-            return true;
-        }
-        if (!Directory.Exists(Path.Combine(Content, "Characters")))
-        {
-            output.WriteLine($"Not run: the game's content ({Content}) has no character records to show.");
-            return true;
-        }
-        return false;
-    }
 
     /// <summary>A field of the records of a content folder, in the loader's order (ordinal file names).</summary>
     private static List<string> RecordNames(string folder, string field)
@@ -84,10 +69,11 @@ public class RosterWindowTests(ITestOutputHelper output) : IDisposable
         return image;
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_selection_shows_an_owned_character_dressed_in_its_saved_things_with_its_details_and_buttons()
     {
-        if (NotRunnable()) return;
+        Needs.Display();
+        Needs.Characters();
         var dressed = Shoot("Roster", "roster.png", SeedStore("dressed", dressed: true));
         var plain = Shoot("Roster", "roster-plain.png", SeedStore("plain", dressed: false));
 
@@ -107,10 +93,11 @@ public class RosterWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Count(dressed, new Region(200, 380, 220, 200), p => Near(p, Ink, 24)) >= 800, "no fighter's outline below the head");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_wardrobe_opens_on_the_hats_with_owned_and_locked_buttons_beside_the_dressed_fighter()
     {
-        if (NotRunnable()) return;
+        Needs.Display();
+        Needs.Characters();
         var image = Shoot("Wardrobe", "wardrobe.png", SeedStore("dressed", dressed: true));
 
         // Two rows of buttons: the none choice, then the hats in order; the none choice and the second

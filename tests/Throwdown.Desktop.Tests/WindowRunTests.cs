@@ -1,13 +1,12 @@
 using StbImageSharp;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
 /// <summary>
-/// The real program in a real window. Without a display these tests write a note and return
-/// (they pass as not applicable); under xvfb-run, as in CI, they run in full.
+/// The real program in a real window. Without a display these tests report skipped; under
+/// xvfb-run, as in CI, they run in full.
 /// </summary>
-public class WindowRunTests(ITestOutputHelper output) : IDisposable
+public class WindowRunTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(120);
     private static readonly (int R, int G, int B) Sky = (126, 200, 245);
@@ -20,12 +19,6 @@ public class WindowRunTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private bool NoDisplay()
-    {
-        if (GameProcess.HasDisplay) return false;
-        output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-        return true;
-    }
 
     private ImageResult RunAndShoot(string name, params string[] extra)
     {
@@ -36,10 +29,10 @@ public class WindowRunTests(ITestOutputHelper output) : IDisposable
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_short_run_saves_a_screenshot_of_sky_over_hills()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = RunAndShoot("out.png");
 
         Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -47,10 +40,10 @@ public class WindowRunTests(ITestOutputHelper output) : IDisposable
         Assert.True(Near(Pixel(image, ClickX, ClickY), Sky), "the click test's spot is open sky without a click");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_scripted_click_drops_a_box_where_the_pointer_went_down()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         string script = Path.Combine(_dir, "click.txt");
         File.WriteAllText(script, $"""
             # press and release in open sky, late enough that the box has hardly sunk by the last frame
@@ -63,10 +56,10 @@ public class WindowRunTests(ITestOutputHelper output) : IDisposable
         Assert.True(Near(at, ClickedBox, 30), $"expected the clicked box's pink at ({ClickX}, {ClickY + 10}), got {at}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Another_window_size_shows_the_same_height_of_world()
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         var image = RunAndShoot("small.png", "--size", "960x540", "--two-players");
 
         Assert.Equal((960, 540), (image.Width, image.Height));
@@ -80,11 +73,11 @@ public class WindowRunTests(ITestOutputHelper output) : IDisposable
         { "Alt+Enter switches back", false, "10 key press F11\n40 key down LeftAlt\n41 key press Enter\n43 key up LeftAlt", false },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(FullScreenSwitches))]
     public void Full_screen_fills_the_display_and_the_world_still_fits(string name, bool startFullScreen, string script, bool fullScreenAtEnd)
     {
-        if (NoDisplay()) return;
+        Needs.Display();
         string scriptPath = Path.Combine(_dir, "keys.txt");
         File.WriteAllText(scriptPath, script);
         var args = new List<string> { "--input", scriptPath };

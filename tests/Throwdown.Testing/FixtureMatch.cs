@@ -138,7 +138,7 @@ public sealed class FixtureMatch
 
     /// <summary>
     /// The fighter model, in template units (a match shows it at 0.3): about 6 units tall, its origin
-    /// 1.7 above the feet as in the content's models, so a fighter at y = 0.55 stands on ground at y = 0.
+    /// 1.7 above the feet as in the content's models, so a fighter at its spawn height stands on ground at y = 0.
     /// </summary>
     private static GameObject ModelTemplate(AnimatorController controller)
     {

@@ -91,7 +91,7 @@ public static class Fighters
         Save(o, $"{dir}/{prefix}body", Model.BodyBox, SKPoint.Empty, c => Body(c, look));
         Save(o, $"{dir}/{prefix}eyes", Model.EyesBox, Model.EyeLine, c => EyesAt(c, look));
         Save(o, $"{dir}/{prefix}mouth", Model.MouthBox, Model.MouthPoint, c => MouthAt(c, look));
-        Save(o, $"{dir}/{prefix}hat", Model.HatBox, Model.HatAnchor, c => HairAt(c, look));
+        Save(o, $"{dir}/{prefix}hat", Model.HairBox, Model.HatAnchor, c => HairAt(c, look));
         Save(o, $"{dir}/{prefix}arm", Model.UpperArmBox, SKPoint.Empty, c => UpperArm(c, look.Sleeve));
         Save(o, $"{dir}/{prefix}forearm", Model.ForearmBox, SKPoint.Empty, c => Forearm(c, look.Forearm));
         Save(o, $"{dir}/{prefix}hand", Model.HandBox, SKPoint.Empty, c => Hand(c, look.Hand));

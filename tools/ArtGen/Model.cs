@@ -43,14 +43,19 @@ public static class Model
         public SpriteMeta Meta => SpriteMeta.At(-Left / (Right - Left), -Bottom / (Top - Bottom), Ppu);
     }
 
-    public static readonly Box BodyBox = new(-0.90f, -1.78f, 0.90f, 1.10f);
+    // Every box holds its part with the outline: a shape that ran past the edge would end cut off flat.
+    /// <summary>The body with the tails, the scarf's ends and the cat ears.</summary>
+    public static readonly Box BodyBox = new(-1.10f, -1.78f, 1.10f, 1.32f);
     public static readonly Box EyesBox = new(-0.45f, -0.22f, 0.45f, 0.26f);
     public static readonly Box GlassesBox = new(-0.65f, -0.32f, 0.65f, 0.32f);
     public static readonly Box MouthBox = new(-0.26f, -0.16f, 0.26f, 0.16f);
+    /// <summary>A wardrobe hat: it covers the head down to y 0.70 and no further.</summary>
     public static readonly Box HatBox = new(-1.10f, -0.62f, 1.10f, 1.00f);
-    public static readonly Box UpperArmBox = new(-0.15f, -0.52f, 0.15f, 0.15f);
+    /// <summary>A look's own hair or hood, around the same anchor as a hat: buns, bobs and pigtails fall to the shoulders.</summary>
+    public static readonly Box HairBox = new(-1.10f, -1.25f, 1.10f, 1.00f);
+    public static readonly Box UpperArmBox = new(-0.15f, -0.56f, 0.15f, 0.15f);
     public static readonly Box ForearmBox = new(-0.14f, -0.48f, 0.14f, 0.14f);
-    public static readonly Box HandBox = new(-0.19f, -0.33f, 0.19f, 0.07f);
+    public static readonly Box HandBox = new(-0.22f, -0.33f, 0.22f, 0.07f);
 
     /// <summary>
     /// Renders one part: the picture is drawn in model coordinates (root at the origin, y up) and

@@ -62,6 +62,9 @@ public static class Ui
         o.Png("ui/frame_locked", 192, 192, c => Frame(c, 192, 192, Grey), SpriteMeta.Sliced(56));
         o.Png("ui/weapon_frame_normal", 192, 192, c => Frame(c, 192, 192, Orange), SpriteMeta.Sliced(56));
         o.Png("ui/weapon_frame_locked", 192, 192, c => Frame(c, 192, 192, Grey), SpriteMeta.Sliced(56));
+        // The wardrobe's worn-item frame holds only an icon, whose dark rim wants a light inside, like the item cards.
+        o.Png("ui/item_frame_normal", 192, 192, c => Frame(c, 192, 192, Gold, Hex(0xFFF1C9)), SpriteMeta.Sliced(56));
+        o.Png("ui/item_frame_locked", 192, 192, c => Frame(c, 192, 192, Grey, Hex(0xB9B6CA)), SpriteMeta.Sliced(56));
         // Deep enough that cream, gold and the pale "Owned" green read on them at 5 : 1 and more.
         o.Png("ui/info_normal", 256, 128, c => Plate(c, 256, 128, Hex(0x24528F)), SpriteMeta.Sliced(56));
         o.Png("ui/info_locked", 256, 128, c => Plate(c, 256, 128, Hex(0x4A4658)), SpriteMeta.Sliced(56));
@@ -338,12 +341,12 @@ public static class Ui
     /// A coloured frame round an opaque deep plum inside: the fighter's bio, names and captions are
     /// cream and gold on it, so they read at 8 : 1 and more whatever lies behind the frame.
     /// </summary>
-    static void Frame(SKCanvas c, float w, float h, SKColor color)
+    static void Frame(SKCanvas c, float w, float h, SKColor color, SKColor? inside = null)
     {
         using var outer = Round(4, 4, w - 4, h - 4, 40);
         using var inner = Round(28, 28, w - 28, h - 28, 22);
         using var band = Minus(outer, inner);
-        FillPath(c, inner, Hex(0x3A2C5A));
+        FillPath(c, inner, inside ?? Hex(0x3A2C5A));
         Toon(c, band, color, Ol, 6, true);
         StrokePath(c, inner, Ink, Ol);
         foreach (var (x, y) in new[] { (16f, 16f), (w - 16, 16f), (16f, h - 16), (w - 16, h - 16) }) Dot(c, x, y, 5, Light(color, 0.5f));
@@ -470,7 +473,10 @@ public static class Ui
         using var rim = Round(30, 140, w - 30, h - 30, 44);
         StrokePath(c, rim, Hex(0xE8D9B8), 6);
         using var head = Round(64, 70, w - 64, 196, 56);
-        Toon(c, head, header, 8, 12, true);
+        Toon(c, head, header, 8, 12);
+        // A shine along the band's top edge, as on the buttons (a gloss spot would sit off to one side of so wide a band).
+        using var shine = Round(116, 80, w - 116, 92, 6);
+        FillPath(c, shine, Alpha(White, 0.3f));
 
         float cx = w / 2, cy = 50;
         if (win == true)

@@ -75,11 +75,14 @@ public static class Wardrobe
     public static void Padlock(SKCanvas c, float x, float y, float size)
     {
         var s = size / 2;
+        // The shackle: an arch whose two legs run straight down into the body, which is drawn over their ends.
         using var shackle = new SKPath();
-        shackle.AddArc(new SKRect(x - s * 0.62f, y - s * 1.35f, x + s * 0.62f, y - s * 0.1f), 180, 180);
+        shackle.MoveTo(x - s * 0.62f, y + s * 0.1f);
+        shackle.LineTo(x - s * 0.62f, y - s * 0.725f);
+        shackle.ArcTo(new SKRect(x - s * 0.62f, y - s * 1.35f, x + s * 0.62f, y - s * 0.1f), 180, 180, false);
+        shackle.LineTo(x + s * 0.62f, y + s * 0.1f);
         using var shacklePath = new SKPath();
-        using (var p = Stroke(SKColors.Black, s * 0.34f)) p.GetFillPath(shackle, shacklePath);
-        using var legs = Poly(x - s * 0.8f, y - s * 0.75f, x - s * 0.45f, y - s * 0.75f, x - s * 0.45f, y, x - s * 0.8f, y);
+        using (var p = Stroke(SKColors.Black, s * 0.34f)) { p.StrokeCap = SKStrokeCap.Butt; p.GetFillPath(shackle, shacklePath); }
         Toon(c, shacklePath, Hex(0xC9CCD6), Math.Max(2, size * 0.09f), 0);
         using var body = Round(x - s, y - s * 0.25f, x + s, y + s * 1.05f, s * 0.28f);
         Toon(c, body, Hex(0xFFC93C), Math.Max(2, size * 0.09f), -1, true);

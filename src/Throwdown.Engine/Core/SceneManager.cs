@@ -48,6 +48,9 @@ public static class SceneManager
 
     public static bool HasScene(string name) => Loader.Has(name);
 
+    /// <summary>The names of the registered scenes, in the order they were registered.</summary>
+    public static IReadOnlyCollection<string> SceneNames => Loader.Names;
+
     /// <summary>Replaces the current scene at the end of this frame. Kept objects survive.</summary>
     public static void LoadScene(string name) => Loader.Load(name);
 
@@ -86,7 +89,15 @@ internal sealed class SceneLoader
 
     public string ActiveName { get; private set; } = "";
 
-    public void Register(SceneDefinition scene) => _scenes[scene.Name] = scene;
+    private readonly List<string> _names = new();
+
+    public IReadOnlyCollection<string> Names => _names;
+
+    public void Register(SceneDefinition scene)
+    {
+        if (!_scenes.ContainsKey(scene.Name)) _names.Add(scene.Name);
+        _scenes[scene.Name] = scene;
+    }
     public bool Has(string name) => _scenes.ContainsKey(name);
 
     private SceneDefinition Get(string name) =>

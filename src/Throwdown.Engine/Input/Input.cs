@@ -29,6 +29,9 @@ public static class Input
 
     public static Vector2 pointerPosition => State.PointerPosition;
 
+    /// <summary>Where the pointer was last pressed: this frame's press point when <see cref="pointerWentDown"/>.</summary>
+    public static Vector2 pointerPressPosition => State.PointerPressPosition;
+
     public static bool GetKeyDown(Key key) => State.KeyWentDown(key);
     public static bool GetKey(Key key) => State.KeyHeld(key);
     public static bool GetKeyUp(Key key) => State.KeyWentUp(key);
@@ -40,11 +43,17 @@ public static class Input
     public static bool GetKeyRepeat(Key key, float delay = 0.35f, float interval = 0.05f) => State.KeyRepeat(key, delay, interval);
 }
 
-/// <summary>Where a host (desktop or headless) feeds pointer and key events; they are applied at the next frame's sample.</summary>
+/// <summary>
+/// Where a host (desktop or headless) feeds pointer and key events, in the order they happened; the
+/// next frame's sample takes them (a burst of clicks over several frames, see <see cref="InputState.Sample"/>).
+/// </summary>
 public sealed class InputSource
 {
     internal enum Kind { PointerDown, PointerUp, PointerMove, KeyDown, KeyUp }
     internal readonly List<(Kind Kind, Vector2 Position, Key Key)> Queue = new();
+
+    /// <summary>Events fed and not yet taken into a frame's snapshot.</summary>
+    public int Pending => Queue.Count;
 
     public void PointerDown(Vector2 screenPosition) => Queue.Add((Kind.PointerDown, screenPosition, default));
     public void PointerUp(Vector2 screenPosition) => Queue.Add((Kind.PointerUp, screenPosition, default));
@@ -65,41 +74,75 @@ internal sealed class InputState
     public bool PointerWentDown, PointerHeld, PointerWentUp;
     public Vector2 PointerPosition;
 
+    /// <summary>Where the pointer was last pressed (this frame's press, when there is one).</summary>
+    public Vector2 PointerPressPosition;
+
+    private bool _movedSincePress; // this frame
+
+    /// <summary>
+    /// Takes the queued events, in order, into this frame's snapshot, so that every press and release
+    /// reaches readers where it happened and nothing is folded away:
+    /// <list type="bullet">
+    /// <item>the pointer is pressed at most once and released at most once a frame, press first; a
+    ///   press and a release in one frame read as a click (down and up, not held);</item>
+    /// <item>moves join until the release, and a release joins only straight after the frame's press
+    ///   (so a frame's position is where its release happened, and a drag never ends in the frame it
+    ///   began);</item>
+    /// <item>each key is pressed at most once and released at most once a frame, press first;</item>
+    /// <item>the first event that cannot join ends the take: it and every later event wait, in order,
+    ///   for the next frame's snapshot.</item>
+    /// </list>
+    /// So ten quick clicks are ten clicks, over as many frames as they need.
+    /// </summary>
     public void Sample(InputSource source, double realTime)
     {
         _previous = _now;
         _now = realTime;
-        PointerWentDown = PointerWentUp = false;
+        PointerWentDown = PointerWentUp = _movedSincePress = false;
         Array.Clear(_down);
         Array.Clear(_up);
-        foreach (var (kind, pos, key) in source.Queue)
+        var queue = source.Queue;
+        int taken = 0;
+        while (taken < queue.Count && Take(queue[taken], realTime)) taken++;
+        if (taken == queue.Count) queue.Clear();
+        else queue.RemoveRange(0, taken);
+    }
+
+    /// <summary>Applies one event to the snapshot, or returns false when it must wait for the next frame.</summary>
+    private bool Take((InputSource.Kind Kind, Vector2 Position, Key Key) e, double realTime)
+    {
+        int k = (int)e.Key;
+        switch (e.Kind)
         {
-            switch (kind)
-            {
-                case InputSource.Kind.PointerDown:
-                    PointerPosition = pos;
-                    if (!PointerHeld) PointerWentDown = true;
-                    PointerHeld = true;
-                    break;
-                case InputSource.Kind.PointerUp:
-                    PointerPosition = pos;
-                    if (PointerHeld) PointerWentUp = true;
-                    PointerHeld = false;
-                    break;
-                case InputSource.Kind.PointerMove:
-                    PointerPosition = pos;
-                    break;
-                case InputSource.Kind.KeyDown:
-                    if (!_held[(int)key]) { _down[(int)key] = true; _heldSince[(int)key] = realTime; }
-                    _held[(int)key] = true;
-                    break;
-                case InputSource.Kind.KeyUp:
-                    if (_held[(int)key]) _up[(int)key] = true;
-                    _held[(int)key] = false;
-                    break;
-            }
+            case InputSource.Kind.PointerDown when !PointerHeld:
+                if (PointerWentDown || PointerWentUp) return false;
+                PointerPosition = PointerPressPosition = e.Position;
+                PointerWentDown = PointerHeld = true;
+                break;
+            case InputSource.Kind.PointerUp when PointerHeld:
+                if (PointerWentUp || _movedSincePress) return false;
+                PointerPosition = e.Position;
+                PointerWentUp = true;
+                PointerHeld = false;
+                break;
+            case InputSource.Kind.PointerDown or InputSource.Kind.PointerUp or InputSource.Kind.PointerMove:
+                // A move, or a press or release that changes nothing (already down, already up).
+                if (PointerWentUp) return false;
+                PointerPosition = e.Position;
+                _movedSincePress = PointerWentDown;
+                break;
+            case InputSource.Kind.KeyDown:
+                if (_down[k] || _up[k]) return false;
+                if (!_held[k]) { _down[k] = true; _heldSince[k] = realTime; }
+                _held[k] = true;
+                break;
+            case InputSource.Kind.KeyUp:
+                if (_up[k]) return false;
+                if (_held[k]) _up[k] = true;
+                _held[k] = false;
+                break;
         }
-        source.Queue.Clear();
+        return true;
     }
 
     public bool KeyWentDown(Key k) => _down[(int)k];

@@ -227,13 +227,16 @@ internal sealed class UiSystem
         Hover(hit);
 
         bool down = input.PointerWentDown, up = input.PointerWentUp;
+        // A press is aimed where it happened, whatever moves followed it in the same frame.
+        var at = input.PointerPressPosition;
+        var pressed = down && at != pos ? Raycast(at) : hit;
         if (down && up)
         {
             // Both in one frame: the order follows where the pointer ended.
-            if (input.PointerHeld) { Release(hit); Press(hit); }
-            else { Press(hit); Release(hit); }
+            if (input.PointerHeld) { Release(hit); Press(pressed, at); }
+            else { Press(pressed, at); Release(hit); }
         }
-        else if (down) Press(hit);
+        else if (down) Press(pressed, at);
         else if (up)
         {
             if (Pointer.delta != Vector2.Zero) Move();
@@ -262,10 +265,10 @@ internal sealed class UiSystem
         return null;
     }
 
-    private void Press(GameObject? hit)
+    private void Press(GameObject? hit, Vector2 at)
     {
         _pressed = true;
-        Pointer.pressPosition = Pointer.position;
+        Pointer.pressPosition = at;
         Pointer.dragging = false;
         Pointer.useDragThreshold = true;
         Pointer.pointerPress = null;

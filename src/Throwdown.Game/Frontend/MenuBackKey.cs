@@ -5,7 +5,8 @@ namespace Throwdown.Game.Frontend;
 
 /// <summary>
 /// Esc goes back, as the shown panel's own back control would: from the character selection, the
-/// world selection, the wardrobe and the settings. It does nothing on the main menu, while a panel
+/// world selection, the wardrobe and the settings (where it first closes the reset question, if
+/// asked). It does nothing on the main menu, while a panel
 /// is still fading in (only a usable panel's control is pressed), and while a match is loading.
 /// </summary>
 public sealed class MenuBackKey : Component
@@ -18,10 +19,18 @@ public sealed class MenuBackKey : Component
     public Button? wardrobeBack;
     public Button? settingsBack;
 
+    /// <summary>While it asks, Esc answers Cancel and the settings stay.</summary>
+    public ResetProgressDialog? resetQuestion;
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (!menu.Exists() || (loader.Exists() && loader!.isLoading)) return;
+        if (resetQuestion.Exists() && resetQuestion!.IsAsking)
+        {
+            resetQuestion.Cancel();
+            return;
+        }
         var m = menu!;
         var back = UsablePanel(m) switch
         {

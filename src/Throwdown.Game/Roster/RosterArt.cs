@@ -16,7 +16,7 @@ public sealed class RosterArt
 
     public Sprite? PageNormal, PageLocked;
     public Sprite? FrameNormal, FrameLocked, WeaponFrameNormal, WeaponFrameLocked;
-    public Sprite? InfoNormal, InfoLocked;
+    public Sprite? InfoNormal, InfoLocked, ItemFrameNormal, ItemFrameLocked;
     public Sprite? ItemBought, ItemNotBought, Selected, NoneIcon;
     public Sprite? Buy, BuyLocked, CanBuy, NoBuy;
     public Sprite? TabOn, TabOff, TabHats, TabGlasses, TabSkin;
@@ -35,6 +35,7 @@ public sealed class RosterArt
             FrameNormal = Ui("frame_normal"), FrameLocked = Ui("frame_locked"),
             WeaponFrameNormal = Ui("weapon_frame_normal"), WeaponFrameLocked = Ui("weapon_frame_locked"),
             InfoNormal = Ui("info_normal"), InfoLocked = Ui("info_locked"),
+            ItemFrameNormal = Ui("item_frame_normal"), ItemFrameLocked = Ui("item_frame_locked"),
             ItemBought = Ui("item_bought_bg"), ItemNotBought = Ui("item_not_bought_bg"),
             Selected = Ui("selected"), NoneIcon = Ui("icon_none"),
             Buy = Ui("buy"), BuyLocked = Ui("buy_locked"), CanBuy = Ui("can_buy"), NoBuy = Ui("no_buy"),

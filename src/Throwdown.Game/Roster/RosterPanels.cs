@@ -288,8 +288,8 @@ public static class RosterPanels
         content.Info = infoImage;
         content.ItemIcon = itemIconImage;
         content.NoneIcon = art.NoneIcon;
-        content.ItemNormal = art.FrameNormal;
-        content.ItemLocked = art.FrameLocked;
+        content.ItemNormal = art.ItemFrameNormal;
+        content.ItemLocked = art.ItemFrameLocked;
         content.InfoNormal = art.InfoNormal;
         content.InfoLocked = art.InfoLocked;
 

@@ -23,10 +23,12 @@ public sealed class GameScene : SceneDefinition
     public const string IndicatorPanelPath = "UI/Indicator";
     public const float CameraDepth = -10f;            // world units behind the scene
     public const float CameraStartSize = 5f;          // world units, before the opening move
-    // World units: every arena variant has flat ground at y = 0 around x = ±8, and a fighter's feet are
-    // 0.51 below its root, so at 0.55 it stands on the ground at once (the 0.6 ground ray reaches it).
-    public static readonly Vector2 FirstSpawn = new(-8f, 0.55f);
-    public static readonly Vector2 SecondSpawn = new(8f, 0.55f);
+    /// <summary>Model units: how far the soles' outline, the lowest thing a fighter model draws, lies below its root.</summary>
+    public const float SolesBelowRoot = 1.71f;
+    // World units: every arena variant has flat ground at y = 0 around x = ±8, and a fighter stands with its
+    // soles on it, so the 0.6 ground ray reaches the ground at once and the fighter stays where it is put.
+    public static readonly Vector2 FirstSpawn = new(-8f, SolesBelowRoot * Player.ModelScale);
+    public static readonly Vector2 SecondSpawn = new(8f, SolesBelowRoot * Player.ModelScale);
     public static readonly Vector3 ShootPointAt = new(0.3f, 0.9f, 0f); // local to the fighter, before the hand takes it
     public static readonly Vector3 IconScale = new(0.9f, 0.9f, 1f);
 

@@ -122,6 +122,7 @@ public sealed class MenuScene : SceneDefinition
         keys.wardrobeBack = roster.WardrobeBack;
         keys.worldBack = world.Back;
         keys.settingsBack = settings.Close;
+        keys.resetQuestion = settings.Reset;
     }
 
     /// <summary>The menu backdrop: a canvas of its own at the very back, so it can be switched off for the wardrobe.</summary>
@@ -232,15 +233,15 @@ public sealed class MenuScene : SceneDefinition
         return new WorldParts(panel.gameObject, s, backButton, previous, next);
     }
 
-    private sealed record SettingsParts(GameObject Panel, OptionsManager Options, Button Close);
+    private sealed record SettingsParts(GameObject Panel, OptionsManager Options, Button Close, ResetProgressDialog Reset);
 
-    /// <summary>The settings: a card over the dimmed main menu with the music and sound sliders and the full-screen switch.</summary>
+    /// <summary>The settings: a card over the dimmed main menu with the music and sound sliders, the full-screen switch and "Reset progress".</summary>
     private static SettingsParts SettingsPanel(Transform root)
     {
         var panel = Panel(root, "Settings");
         var front = Layer(panel, "Widgets", FrontLayer, SettingsOrder);
         FillWith(front, "Dim", null, Dim, catches: true);
-        var card = Design(front, "Card", new Vector2(940, 700));
+        var card = Design(front, "Card", new Vector2(940, 860));
         FillWith(card, "Background", Art("panel")).pixelsPerUnitMultiplier = 0.8f;
         Lettering(Label(card, "Title", "Settings", Top, new Vector2(0, -85), new Vector2(700, 100), 76, Color.White), 5f);
         var close = RoundButton(card, "Close", "icon_close", TopRight, new Vector2(-30, -30), 110);
@@ -257,8 +258,29 @@ public sealed class MenuScene : SceneDefinition
         Picture(card, "Full Screen Icon", Art("icon_fullscreen"), Centre, new Vector2(-330, -170), new Vector2(110, 110));
         Label(card, "Full Screen Caption", "Full screen", Centre, new Vector2(-110, -170), new Vector2(300, 70), 44, Ink, TextAnchor.MiddleLeft);
         options.fullscreenToggle = Switch(card, "Fullscreen", Centre, new Vector2(300, -170), new Vector2(180, 108));
-        Label(card, "Key Hint", "F11 or Alt+Enter switch it too", Bottom, new Vector2(0, 70), new Vector2(700, 50), 30, new Color(110, 96, 128));
-        return new SettingsParts(panel.gameObject, options, close);
+        Label(card, "Key Hint", "F11 or Alt+Enter switch it too", Centre, new Vector2(0, -250), new Vector2(700, 50), 30, new Color(110, 96, 128));
+        var reset = BigButton(card, "Reset Progress", "red", "Reset progress", Centre, new Vector2(0, -345), new Vector2(440, 100), 44);
+        var dialog = ResetQuestion(front);
+        reset.onClick.AddListener(dialog.Ask);
+        return new SettingsParts(panel.gameObject, options, close, dialog);
+    }
+
+    /// <summary>The question "Reset progress?" over the settings card, with Reset and Cancel; hidden until asked.</summary>
+    private static ResetProgressDialog ResetQuestion(Transform settingsFront)
+    {
+        var layer = Layer(settingsFront, "Reset Question", FrontLayer, SettingsOrder + 1);
+        FillWith(layer, "Dim", null, Dim, catches: true);
+        var card = Design(layer, "Card", new Vector2(860, 440));
+        FillWith(card, "Background", Art("panel")).pixelsPerUnitMultiplier = 0.8f;
+        Label(card, "Question", ResetProgressDialog.Question, Top, new Vector2(0, -150), new Vector2(720, 180), 44, Ink);
+        var confirm = BigButton(card, "Reset", "red", "Reset", Bottom, new Vector2(-190, 110), new Vector2(320, 110), 52);
+        var cancel = BigButton(card, "Cancel", "green", "Cancel", Bottom, new Vector2(190, 110), new Vector2(320, 110), 52);
+        var dialog = settingsFront.gameObject.AddComponent<ResetProgressDialog>();
+        dialog.confirmation = layer.gameObject;
+        confirm.onClick.AddListener(dialog.Confirm);
+        cancel.onClick.AddListener(dialog.Cancel);
+        layer.gameObject.SetActive(false);
+        return dialog;
     }
 
     /// <summary>The balance in the top-right corner, above every panel.</summary>

@@ -41,6 +41,63 @@ public class InputTests
         Assert.Equal((false, false, true, new Vector2(36, 46)), Pointer());
     }
 
+    // Events fed at once, before the first of several frames: "d" press, "u" release, "m" move (each
+    // at a new x), "D"/"U" Space down/up. Each frame reads "pointer" as -, down, held, up or click and
+    // Space the same way.
+    public static TheoryData<string, string, string[]> Bursts => new()
+    {
+        { "one click in one frame", "d u", new[] { "click x=1 space=-", "- x=1 space=-" } },
+        { "two clicks: one a frame", "d u d u", new[] { "click x=1 space=-", "click x=3 space=-", "- x=3 space=-" } },
+        { "three clicks with moves between", "d u m d u m d u", new[] { "click x=1 space=-", "click x=4 space=-", "click x=7 space=-", "- x=7 space=-" } },
+        { "moves before a press are taken with it", "m m d", new[] { "down x=3 space=-", "held x=3 space=-" } },
+        { "moves after a press join it", "d m m", new[] { "down x=3 space=-", "held x=3 space=-" } },
+        { "a release after a move waits a frame", "d m u", new[] { "down x=2 space=-", "up x=2 space=-" } },
+        { "a move after a release waits a frame", "d u m", new[] { "click x=1 space=-", "- x=3 space=-" } },
+        { "a press after a release waits a frame", "d u d", new[] { "click x=1 space=-", "down x=3 space=-" } },
+        { "a key tapped twice", "D U D U", new[] { "- x=0 space=click", "- x=0 space=click", "- x=0 space=-" } },
+        { "order across pointer and keys is kept", "d u D d u U", new[] { "click x=1 space=down", "click x=4 space=up", "- x=4 space=-" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bursts))]
+    public void Every_press_and_release_reaches_a_snapshot_in_order(string name, string burst, string[] frames)
+    {
+        using var host = new HeadlessHost();
+        int x = 0;
+        foreach (var e in burst.Split(' '))
+        {
+            x++;
+            var at = new Vector2(x, 0);
+            switch (e)
+            {
+                case "d": host.PointerDown(at); break;
+                case "u": host.PointerUp(new Vector2(x - 1, 0)); break;
+                case "m": host.PointerMove(at); break;
+                case "D": host.Input.KeyDown(Key.Space); break;
+                case "U": host.Input.KeyUp(Key.Space); break;
+            }
+        }
+        var seen = new List<string>();
+        foreach (var _ in frames)
+        {
+            host.Step();
+            seen.Add($"{Read(EngineInput.pointerWentDown, EngineInput.pointerHeld, EngineInput.pointerWentUp)} x={EngineInput.pointerPosition.X} "
+                + $"space={Read(EngineInput.GetKeyDown(Key.Space), EngineInput.GetKey(Key.Space), EngineInput.GetKeyUp(Key.Space))}");
+        }
+        Assert.True(frames.SequenceEqual(seen), $"{name}: {string.Join(" | ", seen)}");
+        Assert.Equal(0, host.Input.Pending);
+    }
+
+    private static string Read(bool down, bool held, bool up) => (down, held, up) switch
+    {
+        (true, false, true) => "click",
+        (true, true, false) => "down",
+        (false, true, false) => "held",
+        (false, false, true) => "up",
+        (false, false, false) => "-",
+        _ => $"down={down} held={held} up={up}",
+    };
+
     /// <summary>Reads the pointer in Update, feeds an event, and reads again in LateUpdate.</summary>
     private sealed class Reader : Component
     {

@@ -80,6 +80,25 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_press_is_aimed_where_it_happened_though_the_pointer_moves_on_in_the_same_frame()
+    {
+        using var f = new Fixture();
+        f.Host.PointerDown(Empty);
+        f.Host.PointerMove(Centre);
+        f.Host.Step();
+        f.Host.PointerUp(Centre);
+        f.Host.Step();
+        Assert.Equal(0, f.Clicks); // pressed beside the button, released on it
+
+        f.Host.PointerDown(Centre);
+        f.Host.PointerMove(Centre + new Vector2(5, 0));
+        f.Host.Step();
+        f.Host.PointerUp(Centre + new Vector2(5, 0));
+        f.Host.Step();
+        Assert.Equal(1, f.Clicks);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_takes_the_pointer_but_does_not_click()
     {
         using var f = new Fixture();
@@ -174,7 +193,9 @@ public class PointerRoutingTests
         Assert.Equal(new Color(100, 100, 100), Drawn());
         f.Host.PointerUp(Centre);
         f.Host.PointerMove(Empty);
-        f.Host.Step();
+        f.Host.Step(); // released where it was pressed, still over the button
+        Assert.Equal(new Color(200, 200, 200), Drawn());
+        f.Host.Step(); // the move away, taken the frame after the release
         Assert.Equal(Color.White, Drawn());
         f.Button.interactable = false;
         f.Host.Step();

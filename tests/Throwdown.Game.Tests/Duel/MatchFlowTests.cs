@@ -26,7 +26,7 @@ public class OpeningAndBannerTests
     {
         using var m = new Match();
         var c = m.Camera.transform.position;
-        Assert.Equal((0f, 0.55f, -10f), (c.X, c.Y, c.Z)); // the fighters' mean, the camera's own depth
+        Assert.Equal((0f, Scenes.GameScene.FirstSpawn.Y, -10f), (c.X, c.Y, c.Z)); // the fighters' mean, the camera's own depth
 
         Assert.True(m.Host.RunUntil(() => m.Controller.HandingOver, 5f));
         var target = m.Second.transform.position;

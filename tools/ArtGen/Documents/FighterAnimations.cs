@@ -22,30 +22,27 @@ public static class FighterAnimations
 
     public static void Write(Content c)
     {
+        // No clip turns the head part on its own: the head is drawn in the body's picture, and the face,
+        // hair, hat and glasses under the head part would slide off it.
         WriteClip(c, "Idle_base", new Clip(1.6)
-            .Rot(Head, (0, 0), (0.8, 2.5), (1.6, 0))
             .Rot(LeftUpper, (0, -6), (0.8, -9), (1.6, -6))
             .Rot(RightUpper, (0, 186), (0.8, 189), (1.6, 186)));
         WriteClip(c, "Idle_1", new Clip(2.0)
-            .Rot(Head, (0, 0), (0.5, 7), (1.0, 7), (1.5, -5), (2.0, 0))
             .Rot(LeftUpper, (0, -6), (1.0, -11), (2.0, -6))
             .Rot(RightUpper, (0, 186), (1.0, 180), (2.0, 186)));
         WriteClip(c, "Idle_2", new Clip(2.0)
-            .Rot(Head, (0, 0), (1.0, 4), (2.0, 0))
             .Rot(RightUpper, (0, 186), (0.5, 330), (1.5, 330), (2.0, 186))
             .Rot(RightLower, (0, 12), (0.6, 35), (0.9, -10), (1.2, 35), (1.5, -10), (2.0, 12)));
         WriteClip(c, "Throw", new Clip(0.5)
             .Rot(RightUpper, (0, 405), (0.1, 300), (0.2, 210), (0.5, 186))
             .Rot(RightLower, (0, -45), (0.1, 0), (0.2, 20), (0.5, 12))
             .Rot(LeftUpper, (0, -6), (0.15, -30), (0.5, -6))
-            .Rot(Body, (0, 0), (0.15, -4), (0.5, 0))
-            .Rot(Head, (0, 0), (0.15, -4), (0.5, 0)));
+            .Rot(Body, (0, 0), (0.15, -4), (0.5, 0)));
         WriteClip(c, "Win_1", new Clip(1.0)
             .Rot(LeftUpper, (0, 200), (0.5, 175), (1.0, 200))
             .Rot(LeftLower, (0, 10), (0.5, 25), (1.0, 10))
             .Rot(RightUpper, (0, 340), (0.5, 365), (1.0, 340))
             .Rot(RightLower, (0, 12), (0.5, -10), (1.0, 12))
-            .Rot(Head, (0, 0), (0.5, 4), (1.0, 0))
             .Lift((0, 0), (0.5, 0.06), (1.0, 0)));
         WriteClip(c, "Win_2", new Clip(0.7)
             .Rot(LeftUpper, (0, 190), (0.35, 200), (0.7, 190))
@@ -55,7 +52,6 @@ public static class FighterAnimations
             .Lift((0, 0), (0.35, 0.5), (0.7, 0)));
         WriteClip(c, "Win_3", new Clip(1.2)
             .Rot(Body, (0, 0), (0.3, 6), (0.6, 0), (0.9, -6), (1.2, 0))
-            .Rot(Head, (0, 0), (0.3, -5), (0.6, 0), (0.9, 5), (1.2, 0))
             .Rot(LeftUpper, (0, -6), (0.3, 60), (0.6, -6), (0.9, 60), (1.2, -6))
             .Rot(RightUpper, (0, 300), (0.3, 186), (0.6, 300), (0.9, 186), (1.2, 300)));
 

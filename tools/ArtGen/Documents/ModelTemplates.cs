@@ -38,7 +38,8 @@ public static class ModelTemplates
 
         var head = Frozen(new Node("head").At(0, 0.42), HeadMass)
             .With("CircleCollider2D", ("radius", Num(Model.HeadRadius)))
-            .With("HingeJoint2D", Hinge("body", 0, -0.45, -25, 25))
+            // A stiff neck: the head is drawn in the body's picture, so a fallen body keeps its face, hair and hat on it.
+            .With("HingeJoint2D", Hinge("body", 0, -0.45, 0, 0))
             .Child(new Node("eyes").At(0, 0.06).With("SpriteRenderer", Renderer("eyes", 2)))
             .Child(new Node("mouth").At(0, -0.25).With("SpriteRenderer", Renderer("mouth", 1)))
             .Child(new Node("hat").At(0, 0.36).With("SpriteRenderer", Renderer("hat", 3)));
