@@ -1,7 +1,6 @@
 using StbImageSharp;
 using Throwdown.Engine.Storage;
 using Throwdown.Game.Progress;
-using Xunit.Abstractions;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -9,7 +8,7 @@ namespace Throwdown.Desktop.Tests;
 /// A match of every world in a real window, the world chosen through the store as the world selection
 /// chooses it: the upper half of the frame shows the world's scenery and sky, never one flat colour.
 /// </summary>
-public class MatchSceneryScreenshotTests(ITestOutputHelper output) : IDisposable
+public class MatchSceneryScreenshotTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(120);
     private readonly string _dir = Directory.CreateTempSubdirectory("throwdown-match-scenery-").FullName;
@@ -21,17 +20,14 @@ public class MatchSceneryScreenshotTests(ITestOutputHelper output) : IDisposable
 
     public static TheoryData<int> AllWorlds() => new(Enumerable.Range(0, WorldThemes.WorldCount));
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(AllWorlds))]
     public void The_upper_half_of_a_match_shows_the_worlds_scenery_not_one_colour(int world)
     {
-        if (!GameProcess.HasDisplay)
-        {
-            output.WriteLine("Not run: no DISPLAY. Run the tests under `xvfb-run -a` to open the window.");
-            return;
-        }
+        Needs.Display();
+        Needs.Characters();
         string data = Path.Combine(_dir, $"data-{world}");
-        Prefs.Open(data);
+        ProgressStore.Open(data);
         try { Prefs.SetInt("Stage", world); }
         finally { Prefs.Close(); }
         string shot = Path.Combine(_dir, $"match-{world}.png");
