@@ -53,10 +53,10 @@ internal static class TerrainCreationFigure
         return go;
     }
 
-    /// <summary>The largest MaxWidth × Height of the generators in Arenas/0 … Arenas/8, or the Arena scene's built-in one.</summary>
+    /// <summary>The largest MaxWidth × Height of the generators in Arenas/0 … Arenas/8, or a 30 × 20 grid when there are none.</summary>
     private static (int Width, int Height, string Source) LargestAuthored()
     {
-        (int Width, int Height, string Source) best = (ArenaScene.BuiltInMaxWidth, ArenaScene.BuiltInHeight, "no authored generator; the Arena scene's built-in arena");
+        (int Width, int Height, string Source) best = (30, 20, "no authored generator; a 30 x 20 grid");
         long area = 0;
         for (int world = 0; world < WorldThemes.WorldCount; world++)
             foreach (var template in Resources.LoadAll<GameObject>($"Arenas/{world}"))

@@ -119,6 +119,80 @@ public class DesktopEntryTests : IDisposable
         Assert.Equal(new[] { otherEntry, other }.Order(), left.Order());
     }
 
+    [SkippableFact]
+    public void The_installed_entry_starts_the_game_in_a_window_that_shows_the_entry_icon_and_class()
+    {
+        Needs.Xprop();
+        string prefix = Path.Combine(_dir, "prefix");
+        Assert.Equal(0, Install(null, "--prefix", prefix).ExitCode);
+        var entry = DesktopEntry.Read(Path.Combine(prefix, "share", "applications", "throwdown.desktop"));
+
+        // As the desktop starts it: the Exec line's program, run directly (no dotnet in front).
+        var command = DesktopEntry.ExecArguments(entry["Exec"]);
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _dir };
+        foreach (var a in command.Skip(1).Concat(new[] { "--frames", "3000", "--data-dir", Path.Combine(_dir, "data") })) start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg");
+        var log = new StringBuilder();
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var game = new Process { StartInfo = start };
+        DataReceivedEventHandler heard = (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (log) log.AppendLine(e.Data);
+            if (e.Data.Contains("Start-up:", StringComparison.Ordinal)) firstFrame.TrySetResult();
+        };
+        game.ErrorDataReceived += heard;
+        game.OutputDataReceived += heard;
+        game.Start();
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            Assert.True(firstFrame.Task.Wait(TimeSpan.FromSeconds(90)) && !game.HasExited, $"the game started from the entry showed no first frame\n{log}");
+            string window = "";
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (window.Length == 0 && !game.HasExited && DateTime.UtcNow < until)
+            {
+                window = Xdo.Run("search", "--pid", game.Id.ToString(), "--name", "Throwdown").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+                if (window.Length == 0) Thread.Sleep(100);
+            }
+            Assert.True(window.Length > 0, $"no window of the game started from the entry ({command[0]})");
+
+            Assert.Equal($"\"{entry["StartupWMClass"]}\"", Xprop(window, "WM_CLASS", "8s", "$1").Trim());
+            var icon = Xprop(window, "_NET_WM_ICON", "32c", "$0+").Split(',').Select(v => uint.Parse(v.Trim())).ToArray();
+            var png = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(Here, "content", "Resources", "sprites", "icon", "icon_128.png")), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((128u, 128u), (icon[0], icon[1]));
+            int differing = 0;
+            for (int i = 0; i < 128 * 128; i++)
+            {
+                uint argb = icon[2 + i];
+                byte a = (byte)(argb >> 24), r = (byte)(argb >> 16), g = (byte)(argb >> 8), b = (byte)argb;
+                var (pr, pg, pb, pa) = (png.Data[4 * i], png.Data[4 * i + 1], png.Data[4 * i + 2], png.Data[4 * i + 3]);
+                if (a != pa || (pa > 0 && (r, g, b) != (pr, pg, pb))) differing++;
+            }
+            Assert.True(differing == 0, $"the window's icon differs from icon_128.png in {differing} of {128 * 128} pixels");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+        Assert.DoesNotContain("[Error]", log.ToString());
+    }
+
+    /// <summary>One property of an X window, printed by xprop in <paramref name="format"/> as <paramref name="shape"/> (after the '=').</summary>
+    private static string Xprop(string window, string property, string format, string shape)
+    {
+        var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-id", window, "-f", property, format, "=" + shape + "\n", property }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "xprop did not end within 30 s");
+        string line = output.Result.Trim();
+        Assert.True(p.ExitCode == 0 && line.Contains('='), $"xprop could not read {property}: {line} {p.StandardError.ReadToEnd()}");
+        return line[(line.IndexOf('=') + 1)..];
+    }
+
     private GameProcess.Result Install(string? xdgDataHome, params string[] args)
     {
         Directory.CreateDirectory(Home);

@@ -23,6 +23,18 @@ internal static class Needs
         Missing("xdotool is not installed (.ci/run installs it)");
     }
 
+    /// <summary>A display, xdotool, and xprop to read a window's properties (Debian's x11-utils).</summary>
+    public static void Xprop()
+    {
+        Xdotool();
+        if (XpropFound.Value) return;
+        Missing("xprop is not installed (x11-utils; .ci/run installs it)");
+    }
+
+    private static readonly Lazy<bool> XpropFound = new(() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, "xprop"))));
+
     /// <summary>The game's own content, with character records (a match needs fighters).</summary>
     public static void Characters()
     {

@@ -17,7 +17,8 @@ namespace Throwdown.Testing;
 /// A small match made in code, for the tests and the bench: a flat arena 60 units wide whose top
 /// lies at y = 0 (so the fighters of the match scene, at x = ±8, stand on it), and two characters with one plain fighter model (the structure every model
 /// template has: a body, a "head", the arm chains, an animator with the idle, throw and winning
-/// states), a stone-like weapon and a splitting one. It needs no content files.
+/// states), a stone-like weapon and a splitting one. None of these needs a content file; the match's
+/// screen comes from the game's own interface templates, as every match's does.
 /// <code>
 /// model (CharacterModel, Animator, RandomIdle, Rigidbody2D, BoxCollider2D)   the torso
 ///   body, head (Rigidbody2D, CircleCollider2D, HingeJoint2D) / hat, eyes, mouth
@@ -47,7 +48,6 @@ public sealed class FixtureMatch
         Splitter = splitter;
         Model = ModelTemplate(Controller());
         Arena = ArenaTemplate();
-        IndicatorPanel = IndicatorPanelTemplate();
         Characters = new List<Character>
         {
             MakeCharacter("Stony", Stone, 80, 150, 220),
@@ -62,12 +62,11 @@ public sealed class FixtureMatch
     public GameObject Splitter { get; }
     public GameObject Piece { get; }
     public GameObject Impact { get; }
-    public GameObject IndicatorPanel { get; }
     public List<Character> Characters { get; }
     public List<Stage> Worlds { get; }
 
     /// <summary>The match content for <see cref="GameScene"/>: this world and these characters.</summary>
-    public MatchContent Content => new(Worlds, Characters) { IndicatorPanel = IndicatorPanel };
+    public MatchContent Content => new(Worlds, Characters);
 
     private static Sprite Picture(string name, int r, int g, int b, int w = 8, int h = 8, float ppu = 8f)
     {
@@ -236,19 +235,6 @@ public sealed class FixtureMatch
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
         root.AddComponent<TilemapCollider2D>();
         root.AddComponent<CompositeCollider2D>();
-        return root;
-    }
-
-    private static GameObject IndicatorPanelTemplate()
-    {
-        var root = GameObject.CreateTemplate("Fixture Indicator");
-        root.AddComponent<RectTransform>().SetSize(new Vector2(120f, 100f));
-        var icon = UiElements.Create(Indicator.PortraitElement, root.transform);
-        icon.SetSize(new Vector2(80f, 80f));
-        icon.gameObject.AddComponent<Image>();
-        var label = UiElements.Create("Distance", root.transform);
-        label.SetSize(new Vector2(120f, 30f));
-        label.gameObject.AddComponent<Text>();
         return root;
     }
 

@@ -18,9 +18,6 @@ public sealed class MatchContent
     public IReadOnlyList<Stage> Worlds { get; }
     public IReadOnlyList<Character> Characters { get; }
 
-    /// <summary>The off-screen icon's content; null takes the content's own (see <see cref="Scenes.GameScene"/>).</summary>
-    public GameObject? IndicatorPanel { get; init; }
-
     /// <summary>The game's catalogues: the "Stages" folder, loaded afresh, and the character list of the run.</summary>
     public static MatchContent FromCatalogues() => new(StageList.Load(), CharacterList.All);
 }

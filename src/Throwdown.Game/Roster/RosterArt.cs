@@ -17,7 +17,7 @@ public sealed class RosterArt
     public Sprite? PageNormal, PageLocked;
     public Sprite? FrameNormal, FrameLocked, WeaponFrameNormal, WeaponFrameLocked;
     public Sprite? InfoNormal, InfoLocked, ItemFrameNormal, ItemFrameLocked;
-    public Sprite? ItemBought, ItemNotBought, Selected, NoneIcon;
+    public Sprite? NoneIcon;
     public Sprite? Buy, BuyLocked, CanBuy, NoBuy;
     public Sprite? TabOn, TabOff, TabHats, TabGlasses, TabSkin;
     public Sprite? Panel, RoundButton, BackIcon, ArrowLeft, ArrowRight;
@@ -36,8 +36,7 @@ public sealed class RosterArt
             WeaponFrameNormal = Ui("weapon_frame_normal"), WeaponFrameLocked = Ui("weapon_frame_locked"),
             InfoNormal = Ui("info_normal"), InfoLocked = Ui("info_locked"),
             ItemFrameNormal = Ui("item_frame_normal"), ItemFrameLocked = Ui("item_frame_locked"),
-            ItemBought = Ui("item_bought_bg"), ItemNotBought = Ui("item_not_bought_bg"),
-            Selected = Ui("selected"), NoneIcon = Ui("icon_none"),
+            NoneIcon = Ui("icon_none"),
             Buy = Ui("buy"), BuyLocked = Ui("buy_locked"), CanBuy = Ui("can_buy"), NoBuy = Ui("no_buy"),
             TabOn = Ui("tab_on"), TabOff = Ui("tab_off"),
             TabHats = Ui("icon_tab_hats"), TabGlasses = Ui("icon_tab_glasses"), TabSkin = Ui("icon_tab_skin"),

@@ -86,7 +86,7 @@ public static class RosterPanels
         view.gameObject.AddComponent<CardBadges>();
         scroll.Content = UiElements.Create("Pages", view);
         s.scroll = scroll;
-        s.CharacterPrefab = RosterTemplates.Page(art);
+        s.CharacterPrefab = RosterTemplates.Page();
         s.NormalBG = art.PageNormal;
         s.LockedBG = art.PageLocked;
 
@@ -210,7 +210,7 @@ public static class RosterPanels
         grid.cellSize = new Vector2(160, 160);
         grid.spacing = new Vector2(28, 24);
         var content = items.gameObject.AddComponent<CustomizeContent>();
-        content.EquipButton = RosterTemplates.Button(art);
+        content.EquipButton = RosterTemplates.Button();
         content.Type = (int)Progress.EquipType.Hats;
         content.Count = count;
 

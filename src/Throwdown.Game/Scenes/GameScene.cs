@@ -60,7 +60,7 @@ public sealed class GameScene : SceneDefinition
         cam.backgroundColor = Sky;
 
         // The screen comes first: the indicators put their icons on the first canvas.
-        var hud = new GameHud(font, twoPlayers, state.GoldForMatch);
+        var hud = new GameHud(font, twoPlayers);
 
         var controller = new GameObject("Game Controller").AddComponent<GameController>();
         controller.Content = _content;
@@ -93,7 +93,7 @@ public sealed class GameScene : SceneDefinition
         hud.Hint.gameObject.SetActive(false);
         hud.Canvas.gameObject.AddComponent<AimHint>().hint = hud.Hint.gameObject;
 
-        var panel = _content?.IndicatorPanel ?? ContentTemplate(IndicatorPanelPath) ?? GameHud.IndicatorPanel(font);
+        var panel = ContentTemplate(IndicatorPanelPath, out _); // without one, each fighter says its icon stays empty
         Fighter(1, FirstSpawn, hud, panel);
         Fighter(2, SecondSpawn, hud, panel);
     }
@@ -111,7 +111,7 @@ public sealed class GameScene : SceneDefinition
         return state;
     }
 
-    private static void Fighter(int id, Vector2 spawn, GameHud hud, GameObject indicatorPanel)
+    private static void Fighter(int id, Vector2 spawn, GameHud hud, GameObject? indicatorPanel)
     {
         var go = new GameObject($"Player {id}") { layer = id == 1 ? Player.FighterLayer1 : Player.FighterLayer2, tag = "Player" };
         go.transform.position = new Vector3(spawn, 0f);
@@ -164,10 +164,14 @@ public sealed class GameScene : SceneDefinition
         ps.sprite = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
     }
 
-    /// <summary>The content's template at <paramref name="path"/>, or null (without a warning) when the content has none.</summary>
-    internal static GameObject? ContentTemplate(string path)
+    /// <summary>
+    /// The content's template at <paramref name="path"/>; null, without a word, when the content has no
+    /// such file (<paramref name="present"/> false), and null when the file is broken (the loader says why).
+    /// </summary>
+    internal static GameObject? ContentTemplate(string path, out bool present)
     {
         var file = Path.Combine(Resources.Root, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
-        return File.Exists(file) ? Resources.Load<GameObject>(path) : null;
+        present = File.Exists(file);
+        return present ? Resources.Load<GameObject>(path) : null;
     }
 }

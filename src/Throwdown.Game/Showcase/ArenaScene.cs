@@ -6,9 +6,9 @@ namespace Throwdown.Game.Showcase;
 /// <summary>
 /// One generated arena of the chosen world ("Stage" in the store), for looking at the arena on its
 /// own and for screenshots: a game state if none is there yet, the camera, the first arena variant
-/// of "Arenas/N" whose root carries a <see cref="MapGenerator"/> (or, when the world has none, a
-/// built-in one made of the committed tiles), its dressing, the world's scrolling backgrounds and
-/// strips, its far parallax layers and a slow camera pan. The generator centres the camera on the
+/// that carries a <see cref="MapGenerator"/>, of "Arenas/N" or else of the first world that has one (its
+/// theming gives it the chosen world's look), its dressing, the world's scrolling backgrounds and
+/// strips, its far parallax layers ("Far/N") and a slow camera pan. Everything comes from the content. The generator centres the camera on the
 /// grid; the pan then holds it at one height and swings it within x = 0 to 30, the stretch the
 /// scrolling scenery always covers.
 /// </summary>
@@ -38,15 +38,8 @@ public sealed class ArenaScene : SceneDefinition
     /// <summary>Left edge of the spawners' areas: pieces go a little after they leave the view.</summary>
     public const float AreaLeft = ViewLeft - 2f;
 
-    /// <summary>The built-in arena's settings.</summary>
-    public const int BuiltInMinWidth = 24, BuiltInMaxWidth = 30, BuiltInHeight = 20;
-
-    /// <summary>The far layers' parallax magnitudes and their drawing order, farthest first.</summary>
-    public static readonly (string Picture, float Magnitude, float Y, int Order)[] FarLayers =
-    [
-        ("far_0", 0.9f, 1.5f, -200),
-        ("far_1", 0.75f, 0.5f, -190),
-    ];
+    /// <summary>The heights the far layers stand at, farthest first (world units).</summary>
+    public static readonly float[] FarLayerHeights = [1.5f, 0.5f];
 
     public override void Build()
     {
@@ -76,64 +69,32 @@ public sealed class ArenaScene : SceneDefinition
         PlaceFarLayers(world);
     }
 
-    /// <summary>
-    /// The world's far layers: the parallax templates of "Far/N" when the world has them, each copied
-    /// at its layer's height, else layers made here from the world's far pictures.
-    /// </summary>
+    /// <summary>The parallax templates of "Far/N", each copied at its layer's height.</summary>
     private static void PlaceFarLayers(int world)
     {
         var authored = Resources.LoadAll<GameObject>($"Far/{world}");
         for (int i = 0; i < authored.Length; i++)
-            EngineObject.Instantiate(authored[i], new Vector3(0f, FarLayers[Math.Min(i, FarLayers.Length - 1)].Y, 0f), 0f);
-        if (authored.Length > 0) return;
-        foreach (var (picture, magnitude, y, order) in FarLayers)
-        {
-            var sprite = Resources.Load<Sprite>($"{ArenaWorlds.PictureFolder(world)}/{picture}");
-            if (sprite is null) continue;
-            var layer = new GameObject($"Far layer {picture}");
-            layer.transform.position = new Vector3(0f, y, 0f);
-            var r = layer.AddComponent<SpriteRenderer>();
-            r.sprite = sprite;
-            r.sortingLayerName = "Background";
-            r.sortingOrder = order;
-            layer.AddComponent<Paralax>().magnitude = magnitude;
-        }
+            EngineObject.Instantiate(authored[i], new Vector3(0f, FarLayerHeights[Math.Min(i, FarLayerHeights.Length - 1)], 0f), 0f);
     }
 
     /// <summary>
-    /// Copies the world's first arena variant that is a generated arena (its root carries the
-    /// generator), or builds the built-in one; gives its generator.
+    /// Copies the first arena variant with a generator, the chosen world's before the others', and
+    /// gives its generator; null, said in the log, when no world has one.
     /// </summary>
     private static MapGenerator? PlaceArena(int world)
     {
-        string folder = $"Arenas/{world}";
-        foreach (var template in Resources.LoadAll<GameObject>(folder))
-            if (template.GetComponent<MapGenerator>() is not null)
-                return EngineObject.Instantiate(template, template.transform.position + ArenaOrigin, 0f).GetComponent<MapGenerator>();
-        Log.Info($"Arena scene: no arena variant in \"{folder}\" is a generated arena; showing the built-in one.");
-        return BuildBuiltInArena();
-    }
-
-    private static MapGenerator BuildBuiltInArena()
-    {
-        var themes = ThemeTiles.LoadAll();
-        var go = new GameObject("Built-in Arena");
-        go.transform.position = ArenaOrigin;
-        var map = go.AddComponent<Tilemap>();
-        var renderer = go.AddComponent<TilemapRenderer>();
-        renderer.sortingLayerName = "Stage";
-        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
-        go.AddComponent<TilemapCollider2D>();
-        go.AddComponent<CompositeCollider2D>();
-        ThemeTiles.Fill(go.AddComponent<GroundTileAdjuster>(), themes, t => t.Ground);
-        ThemeTiles.Fill(go.AddComponent<TrapsAdjuster>(), themes, t => t.Traps);
-        ThemeTiles.Fill(go.AddComponent<BGObjectsTileAdjuster>(), themes, t => t.Objects);
-        var generator = go.AddComponent<MapGenerator>();
-        generator.MinWidth = BuiltInMinWidth;
-        generator.MaxWidth = BuiltInMaxWidth;
-        generator.Height = BuiltInHeight;
-        generator.Tilemap = map;
-        generator.Tile = themes[0].Ground[4]; // fill: the surface map draws the edges over it
-        return generator;
+        var worlds = Enumerable.Range(0, WorldThemes.WorldCount).Where(w => w != world).Prepend(world);
+        foreach (int w in worlds)
+            foreach (var template in Resources.LoadAll<GameObject>($"Arenas/{w}"))
+                if (template.GetComponentInChildren<MapGenerator>(includeInactive: true) is not null)
+                {
+                    // The generated part's grid starts at the arena origin, wherever the variant keeps it.
+                    var arena = EngineObject.Instantiate(template, template.transform.position + ArenaOrigin, 0f);
+                    var generator = arena.GetComponentInChildren<MapGenerator>(includeInactive: true)!;
+                    arena.transform.position += ArenaOrigin - generator.transform.position;
+                    return generator;
+                }
+        Log.Warning($"Arena scene: no arena variant under \"Arenas\" (root {Resources.Root}) has a generated part; the scenery shows over no ground.");
+        return null;
     }
 }

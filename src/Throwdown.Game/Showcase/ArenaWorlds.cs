@@ -2,7 +2,7 @@ using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Showcase;
 
-/// <summary>What the Arena scene needs to know of each world index besides its theme (<see cref="WorldThemes"/>): its sky and its pictures.</summary>
+/// <summary>What the Arena scene needs to know of each world index besides its theme (<see cref="WorldThemes"/>): its sky.</summary>
 public static class ArenaWorlds
 {
     // The bottom colour of each world's sky; the far layers cover the horizon.
@@ -15,7 +15,4 @@ public static class ArenaWorlds
 
     /// <summary>The sky of a world; unknown worlds get world 0's.</summary>
     public static Color SkyOf(int world) => Skies[WorldThemes.IsWorld(world) ? world : 0];
-
-    /// <summary>The picture folder of a world; unknown worlds use world 0's pictures.</summary>
-    public static string PictureFolder(int world) => $"sprites/worlds/{(WorldThemes.IsWorld(world) ? world : 0)}";
 }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
+using Throwdown.Engine.Input;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Scenes;
@@ -9,10 +10,10 @@ using Throwdown.Game.Tests.Frontend;
 namespace Throwdown.Game.Tests.Duel;
 
 /// <summary>
-/// The pause and result panels of the match, from the content's templates and from the pieces the
-/// screen makes when the content has none: each title lies on its header band alone (no outline, no
-/// cream of the card or of the medallion under any of it) and each message on the card's cream, all of
-/// each text drawn, in a wide and in a tall window, and still when the texts are long.
+/// The pause and result panels of the match, from the content's templates: each title lies on its
+/// header band alone (no outline, no cream of the card or of the medallion under any of it) and each
+/// message on the card's cream, all of each text drawn, in a wide and in a tall window, and still when
+/// the texts are long. Without its templates the match says which are missing and still plays.
 /// </summary>
 public class PanelLayoutTests
 {
@@ -21,21 +22,12 @@ public class PanelLayoutTests
 
     private static readonly Color Cream = new(255, 246, 224), CardRim = new(232, 217, 184);
 
-    public static TheoryData<int, int, bool> Windows()
-    {
-        var data = new TheoryData<int, int, bool>();
-        foreach (var (w, h) in new[] { (1280, 720), (800, 1280) })
-            foreach (bool templates in new[] { true, false })
-                data.Add(w, h, templates);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void Titles_sit_on_their_header_bands_and_messages_on_the_card(int width, int height, bool templates)
+    [InlineData(1280, 720)]
+    [InlineData(800, 1280)]
+    public void Titles_sit_on_their_header_bands_and_messages_on_the_card(int width, int height)
     {
         using var f = new MenuSceneFixture(width: width, height: height);
-        using var bare = templates ? null : new ContentWithoutInterfaceTemplates();
         f.Start(GameScene.SceneName);
         var menu = PauseMenu.Instance!;
         var faults = new List<string>();
@@ -54,8 +46,28 @@ public class PanelLayoutTests
             }
             panel.SetActive(false);
         }
-        Assert.True(faults.Count == 0, $"{width}x{height}, {(templates ? "content templates" : "made by the screen")}:\n{string.Join("\n", faults)}");
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n{string.Join("\n", faults)}");
     }
+
+    [Fact]
+    public void A_match_whose_content_lacks_its_interface_templates_names_each_missing_one_once_and_still_plays()
+    {
+        using var f = new MenuSceneFixture();
+        using var bare = new ContentWithoutInterfaceTemplates();
+        f.Start(GameScene.SceneName);
+
+        var errors = f.Log.AtLeast(LogLevel.Error).Select(e => e.Message).ToList();
+        foreach (var piece in new[] { "HealthBars", "AimPanel", "TurnBanner", "PauseButton", "PausePanel", "ResultWin", "ResultLose", "ResultPlayer1", "ResultPlayer2" })
+            Assert.Single(errors, e => e.Contains($"\"UI/{piece}\""));
+        Assert.True(f.Host.RunUntil(() => Fighter(1).CanShoot, 10f), "the first turn is armed");
+        f.Host.Press(Key.Space);
+        Assert.True(f.Host.RunUntil(() => GameController.Instance!.Round == 2, 10f), "the throw passes the turn");
+        PauseMenu.Instance!.ShowPause();
+        f.Host.Step();
+        Assert.True(PauseMenu.Instance.isPaused, "the pause works without its panel's art");
+    }
+
+    private static Player Fighter(int id) => EngineObject.FindObjectsOfType<Player>().Single(p => p.PlayerId == id);
 
     [Theory]
     [InlineData(1280, 720)]

@@ -78,20 +78,19 @@ public sealed class SideBySideTests
     }
 
     [Fact]
-    public void Matches_on_threads_of_their_own_at_the_same_time_each_play_as_they_do_alone()
+    public async Task Matches_on_threads_of_their_own_at_the_same_time_each_play_as_they_do_alone()
     {
         int[] seeds = [3, 4, 5, 6];
         var alone = seeds.Select(PlayAlone).ToArray();
 
         using var start = new Barrier(seeds.Length);
-        var together = seeds.Select(seed => Task.Run(() =>
+        var together = await Task.WhenAll(seeds.Select(seed => Task.Run(() =>
         {
             start.SignalAndWait(); // every match starts building at once
             return PlayAlone(seed);
-        })).ToArray();
-        Task.WaitAll(together);
+        })));
 
-        for (int i = 0; i < seeds.Length; i++) Assert.Equal(alone[i], together[i].Result);
+        for (int i = 0; i < seeds.Length; i++) Assert.Equal(alone[i], together[i]);
     }
 
     [Fact]
