@@ -66,7 +66,8 @@ public static class ArenaPreview
                     var grassy = fields.GetProperty("grassy").EnumerateArray().ToArray();
                     var theirs = fields.GetProperty(world).EnumerateArray().ToArray();
                     for (var i = 0; i < grassy.Length; i++)
-                        swaps[grassy[i].GetString()!] = i < theirs.Length && theirs[i].ValueKind == JsonValueKind.String ? theirs[i].GetString() : null;
+                        if (grassy[i].ValueKind == JsonValueKind.String)
+                            swaps[grassy[i].GetString()!] = i < theirs.Length && theirs[i].ValueKind == JsonValueKind.String ? theirs[i].GetString() : null;
                 }
                 if (type == "Tilemap" && fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty("cells", out var cs)) cells = cs;
                 if (type == "SpriteRenderer" && fields.TryGetProperty("sprite", out var sprite))

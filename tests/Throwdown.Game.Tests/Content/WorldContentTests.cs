@@ -56,8 +56,11 @@ public class WorldContentTests
                 {
                     var (theme, tiles) = (Themes[t], arrays[t]);
                     var where = $"{path}: {adjuster.GetType().Name} on \"{adjuster.name}\", {theme}";
+                    // The edges map's adjuster holds the edge each slope leaves under it, at the slope's own entry.
+                    bool edges = adjuster.name == "Edges";
                     var (expected, file) = adjuster switch
                     {
+                        GroundTileAdjuster when edges => (30, "edge_{0:00}"),
                         GroundTileAdjuster => (30, "ground_{0:00}"),
                         BGObjectsTileAdjuster => (14, "object_{0:00}"),
                         _ => (theme == "grassy" ? 2 : 4, "trap_{0}"),
@@ -65,7 +68,8 @@ public class WorldContentTests
                     Assert.True(tiles.Length == expected, $"{where} has {tiles.Length} entries, not {expected}");
                     for (int i = 0; i < tiles.Length; i++)
                     {
-                        bool blank = adjuster is GroundTileAdjuster && theme == "space" && i is >= 15 and <= 18;
+                        bool blank = (adjuster is GroundTileAdjuster && theme == "space" && i is >= 15 and <= 18)
+                                     || (edges && i is not (13 or 14 or 15 or 18));
                         var want = blank ? null : Resources.Load<Tile>($"Tiles/{theme}/{string.Format(file, i)}");
                         Assert.True(ReferenceEquals(want, tiles[i]), $"{where}[{i}] is {tiles[i]?.name ?? "empty"}, not {want?.name ?? "empty"}");
                     }

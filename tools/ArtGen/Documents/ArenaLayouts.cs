@@ -11,8 +11,9 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// right and left, <c>r R</c> a gentle slope rising right (low and high half), <c>L l</c> one rising left
 /// (high and low half), <c>S</c> spikes standing on the ground below, <c>W</c> a pool (sunk into the ground).
 /// Scenery (no collision): <c>0</c>–<c>9</c>, <c>A</c>–<c>D</c> background objects 0–13 (TILES.md),
-/// <c>*</c> a chocolate decoration (ChocoScript), <c>X</c> where a random stage piece drops (RandomStage),
-/// <c>G</c> the lower-left cell of the generated mound (MapGenerator).
+/// <c>*</c> a chocolate decoration (ChocoScript), <c>X</c> where a random stage piece drops (RandomStage).
+/// <c>G</c> is the lower-left cell of the generated mound (MapGenerator) and <c>g</c> the rest of what it
+/// always fills: no tile of the layout's own, but ground its neighbours join.
 /// </summary>
 public static class ArenaLayouts
 {
@@ -82,12 +83,12 @@ public static class ArenaLayouts
         "........................................",
         "........................................",
         "..C..3.1....P.............*.P..0.2...4..",
-        "##############............##############",
-        "##############............##############",
-        "##############............##############",
-        "##############............##############",
-        "##############............##############",
-        "##############G...........##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############Gggggggggggg##############",
         Ground, Ground, Ground,
     });
 
@@ -100,7 +101,7 @@ public static class ArenaLayouts
         if (y < Top - Rows + 1) return '#';
         var c = Math.Clamp(x - Left, 0, Columns - 1);
         var ch = layout.Rows[Top - y][c];
-        return "#/\\rRLlSW".Contains(ch) ? ch : '.';
+        return "#/\\rRLlSWgG".Contains(ch) ? ch : '.';
     }
 
     /// <summary>What the text shows at a cell inside it.</summary>
@@ -115,7 +116,7 @@ public static class ArenaLayouts
             var row = layout.Rows[r];
             if (row.Length != Columns) throw new InvalidOperationException($"ArtGen: arena {layout.Name} row {r} is {row.Length} wide, not {Columns}.");
             foreach (var ch in row)
-                if (!".#/\\rRLlSW0123456789ABCD*XGP".Contains(ch))
+                if (!".#/\\rRLlSWg0123456789ABCD*XGP".Contains(ch))
                     throw new InvalidOperationException($"ArtGen: arena {layout.Name} has an unknown cell '{ch}' in row {r}.");
         }
         var fighters = new List<(int, int)>();
