@@ -4,7 +4,7 @@ namespace Throwdown.Bench;
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
 /// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c> (which needs a
-/// display: run the bench under xvfb-run), <c>desktop-input</c>.
+/// display: run the bench under xvfb-run), <c>desktop-input</c>, <c>finished-matches</c>.
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
+        ("finished-matches", FinishedMatchesFigure.Print),
         ("desktop-input", DesktopInputFigure.Print),
     };
 

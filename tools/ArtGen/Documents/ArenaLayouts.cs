@@ -21,6 +21,7 @@ public static class ArenaLayouts
     public const int MinX = -34, MaxX = 33;       // cells; the terrain's bounds run from −34 to 34
     public const int FighterX = 8;                  // each fighter stands at ±8 …
     public const int SurfaceY = 0;                  // … on ground whose top is at y = 0
+    public const int ArcFloor = 2, ArcCeiling = 5;  // between the fighters, rows kept open for the computer's low arc
 
     public sealed record Layout(string Name, string[] Rows);
 
@@ -51,9 +52,9 @@ public static class ArenaLayouts
 
     public static readonly Layout Ledges = new("Ledges", new[]
     {
-        "........................................",
-        "........................................",
         "....................X...................",
+        "........................................",
+        "........................................",
         "........................................",
         "................###.....................",
         "..0.5672....P...............P..4*3...2..",
@@ -68,10 +69,10 @@ public static class ArenaLayouts
     {
         "........................................",
         "........................................",
-        ".....................##.................",
-        ".................##..##.................",
-        ".................##..##.................",
-        "..4...0.D...P...*##SS##*....P..567..1...",
+        ".....##..........................##.....",
+        ".....##..........................##.....",
+        ".....##..........##..##..........##.....",
+        "..4..##.0.D.P...*##SS##*....P.567##.1...",
         Ground, Ground, Ground, Ground, Ground, Ground, Ground, Ground, Ground,
     });
 
@@ -125,6 +126,14 @@ public static class ArenaLayouts
                 if (At(layout, x, y) == 'P') fighters.Add((x, y));
         if (!fighters.SequenceEqual(new[] { (-FighterX, SurfaceY), (FighterX, SurfaceY) }))
             throw new InvalidOperationException($"ArtGen: arena {layout.Name} must mark the fighters with P at (±{FighterX}, {SurfaceY}).");
+        // The computer's low arc (ARENAS.md): between the fighters nothing stands above y = 2, nothing hangs below y = 5.
+        for (var x = -FighterX + 1; x < FighterX; x++)
+        {
+            for (var y = ArcFloor; y < ArcCeiling; y++)
+                if (Terrain(layout, x, y) != '.') throw new InvalidOperationException($"ArtGen: arena {layout.Name} has terrain at ({x}, {y}), in the way of the computer's throws.");
+            for (var y = SurfaceY; y < ArcCeiling; y++)
+                if (At(layout, x, y) == 'X') throw new InvalidOperationException($"ArtGen: arena {layout.Name} drops its stage piece at ({x}, {y}), in the way of the computer's throws: drop it from y = {ArcCeiling} or higher.");
+        }
         foreach (var x in new[] { -FighterX - 1, -FighterX, FighterX - 1, FighterX })
         {
             if (Terrain(layout, x, SurfaceY - 1) != '#') throw new InvalidOperationException($"ArtGen: arena {layout.Name} has no ground under the fighter at x = {x}.");
