@@ -90,8 +90,9 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
     private const int FighterX = 640, FighterY = 529;
 
     private static bool IsShirt((int R, int G, int B) p) => p.R > 220 && p.G is >= 110 and <= 175 && p.B < 90;
-    // The panel's ink at 78 % over anything keeps every channel below 100.
-    private static bool IsUnderPanel((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) < 100;
+    // The panel's ink at 78 % over anything keeps every channel below 100, and above about a quarter of
+    // that ink's own: a black stretch (a picture taken while the window was being drawn) is no panel.
+    private static bool IsUnderPanel((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) < 100 && p.R >= 30 && p.G >= 20 && p.B >= 34;
 
     /// <summary>Mean x of the shirt's pixels below the HUD and left of the other fighter's icon, or NaN when none shows.</summary>
     private static double ShirtX(WindowPicture p)
