@@ -311,7 +311,7 @@ internal static class MatchFigures
     }
 
     /// <summary>A match on the game's content in a headless host, with a store in a temporary folder.</summary>
-    private sealed class BenchMatch : IDisposable
+    internal sealed class BenchMatch : IDisposable
     {
         private readonly string _store = Directory.CreateTempSubdirectory("throwdown-bench-").FullName;
 

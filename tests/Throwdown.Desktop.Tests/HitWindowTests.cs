@@ -1,4 +1,5 @@
 using StbImageSharp;
+using static Throwdown.Desktop.Tests.Screenshot;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -39,12 +40,10 @@ public class HitWindowTests : IDisposable
 
     private ImageResult Shot(string name, int frames)
     {
-        string shot = Path.Combine(_dir, name), input = Path.Combine(_dir, name + ".txt"), data = Path.Combine(_dir, "data-" + name);
+        string input = Path.Combine(_dir, name + ".txt");
         File.WriteAllText(input, Script());
-        var r = GameProcess.Run(Generous, "--scene", "Game", "--seed", "2", "--frames", frames.ToString(), "--screenshot", shot, "--input", input, "--data-dir", data);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
-        Assert.DoesNotContain("[Error]", r.StdOut + r.StdErr);
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        return Screenshot.Take(Path.Combine(_dir, name), Generous,
+            "--scene", "Game", "--seed", "2", "--frames", frames.ToString(), "--input", input, "--data-dir", Path.Combine(_dir, "data-" + name));
     }
 
     [SkippableFact]
@@ -72,26 +71,10 @@ public class HitWindowTests : IDisposable
         Assert.True(Count(image, 460, 820, 500, 590, IsBlue) > 9000, "Replay, Restart and Menu");
     }
 
-    private static int Count(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(Pixel(image, x, y))) n++;
-        return n;
-    }
-
     private static bool IsGold((int R, int G, int B) p) => p.R > 230 && p.G > 180 && p.B < 90;
     private static bool IsPink((int R, int G, int B) p) => p.R > 220 && p.G < 120 && p.B > 100;
-    private static bool IsGreen((int R, int G, int B) p) => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 60;
     private static bool IsCream((int R, int G, int B) p) => p.R > 245 && p.G > 235 && p.B is > 205 and < 240;
     private static bool IsOrange((int R, int G, int B) p) => p.R > 220 && p.G is > 110 and < 200 && p.B < 90;
     private static bool IsInk((int R, int G, int B) p) => p.R < 70 && p.G < 60 && p.B < 80;
     private static bool IsBlue((int R, int G, int B) p) => p.B > 190 && p.R < 100 && p.G is > 110 and < 180;
-
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
 }

@@ -1,4 +1,4 @@
-using StbImageSharp;
+using static Throwdown.Desktop.Tests.Screenshot;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -19,36 +19,16 @@ public class TrainingWindowTests : IDisposable
     {
         Needs.Display();
         Needs.Characters();
-        string shot = Path.Combine(_dir, "training.png"), input = Path.Combine(_dir, "one-player.txt");
+        string input = Path.Combine(_dir, "one-player.txt");
         File.WriteAllText(input, "10 down 640 372\n11 up 640 372\n"); // 1 Player, on the main menu
-        var r = GameProcess.Run(Generous, "--scene", "Menu", "--frames", "450", "--screenshot", shot, "--input", input, "--data-dir", Path.Combine(_dir, "data"));
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
-        Assert.DoesNotContain("[Error]", r.StdOut + r.StdErr);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = Screenshot.Take(Path.Combine(_dir, "training.png"), Generous, "--scene", "Menu", "--frames", "450", "--input", input, "--data-dir", Path.Combine(_dir, "data"));
 
-        Assert.True(Count(image, 90, 560, 330, 395, IsPlate) > 15000, "the prompt's plate, up and to the left of the fighter");
+        Assert.True(Count(image, 90, 560, 330, 395, IsPanel) > 15000, "the prompt's plate, up and to the left of the fighter");
         Assert.True(Count(image, 110, 540, 345, 380, IsCream) > 800, "with its line on it");
         Assert.True(Count(image, 600, 680, 490, 585, p => !IsSky(p)) > 800, "the fighter stands below it");
         Assert.True(Count(image, 1090, 1245, 630, 685, IsGrey) > 3000, "the Skip button");
     }
 
-    private static int Count(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(Pixel(image, x, y))) n++;
-        return n;
-    }
-
-    private static bool IsPlate((int R, int G, int B) p) => p.R is > 40 and < 110 && p.G is > 40 and < 110 && p.B is > 55 and < 130 && Math.Abs(p.R - p.G) < 20;
     private static bool IsCream((int R, int G, int B) p) => p.R > 235 && p.G > 225 && p.B > 195;
-    private static bool IsSky((int R, int G, int B) p) => Math.Abs(p.R - 126) < 12 && Math.Abs(p.G - 200) < 12 && Math.Abs(p.B - 245) < 12;
     private static bool IsGrey((int R, int G, int B) p) => p.R is > 140 and < 200 && Math.Abs(p.R - p.G) < 16 && p.B > p.R;
-
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
 }

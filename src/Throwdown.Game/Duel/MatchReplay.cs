@@ -199,19 +199,6 @@ public sealed class MatchReplay : Component
         pose.Present = true;
     }
 
-    /// <summary>The pose recorded at <paramref name="step"/> (0 is the first) for the body <paramref name="target"/>; false if it was not there.</summary>
-    public bool Recorded(int step, Transform target, out Vector2 position, out float rotation)
-    {
-        position = default;
-        rotation = 0f;
-        int slot = SlotOf(target);
-        if (slot < 0 || step < 0 || step >= count) return false;
-        var pose = poses[(first + step) % capacity * MaxBodies + slot];
-        position = new Vector2(pose.X, pose.Y);
-        rotation = pose.Rotation;
-        return pose.Present;
-    }
-
     /// <summary>The stand-in that shows a projectile of the recording while it plays; null for a body that is no projectile.</summary>
     public GameObject? StandInOf(Transform projectile)
     {
