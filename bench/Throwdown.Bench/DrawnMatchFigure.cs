@@ -19,11 +19,13 @@ namespace Throwdown.Bench;
 /// The drawn match frame in a real 1280×720 window (under Xvfb in CI), vsync off: the engine's whole
 /// frame (the match's logic, the draw lists, the quads through the host's batch, the present) while
 /// the first fighter holds its aim mid-drag, against a bare MonoGame loop that draws the same quads of
-/// that frame with a SpriteBatch and presents. Without a display it says so and measures nothing.
+/// that frame with a SpriteBatch and presents. The two take turns in blocks of frames, so a spell when
+/// the machine is slower falls on both alike; each reports its middle block. Without a display it says
+/// so and measures nothing.
 /// </summary>
 internal static class DrawnMatchFigure
 {
-    private const int Warmup = 120, Frames = 1200;
+    private const int BlockFrames = 200, Blocks = 7, WarmupBlocks = 1;
 
     public static void Print()
     {
@@ -36,12 +38,16 @@ internal static class DrawnMatchFigure
         game.Run();
         if (game.Failure is { } failure) throw new InvalidOperationException("Drawn match figure: " + failure);
         double ratio = game.EngineMicroseconds / game.FloorMicroseconds;
-        Console.WriteLine($"drawn match frame 1280x720, aiming: {game.EngineMicroseconds:F0} µs/frame ({game.Quads} quads, {game.Calls} draw calls) | floor bare MonoGame loop, SpriteBatch, the same quads: {game.FloorMicroseconds:F0} µs/frame | ratio {ratio:F2}x (goal <= 1.2x)");
+        Console.WriteLine($"drawn match frame 1280x720, a person's held aim (the whole engine frame with its draw lists, quads and present): {game.EngineMicroseconds:F0} µs/frame ({game.Quads} quads, {game.Calls} draw calls) " +
+                          $"| floor bare MonoGame loop, SpriteBatch, the same quads: {game.FloorMicroseconds:F0} µs/frame | ratio {ratio:F2}x (goal <= 1.2x)");
     }
 
     private sealed class MeasuringGame : XnaGame
     {
         private enum Phase { Setup, Engine, Floor, Done }
+
+        private readonly List<double> _engineBlocks = new(), _floorBlocks = new();
+        private int _block;
 
         private readonly GraphicsDeviceManager _graphics;
         private readonly string _store = Directory.CreateTempSubdirectory("throwdown-bench-drawn-").FullName;
@@ -121,40 +127,39 @@ internal static class DrawnMatchFigure
             {
                 case Phase.Setup:
                     if (!SetUp()) { Failure = "the first turn was not armed"; _phase = Phase.Done; Exit(); return; }
+                    // One frame, kept quad by quad for the floor to draw again.
+                    _renderer!.Batch.Recording = _frame;
+                    _draw = true;
+                    _runtime!.Tick(1f / 60f);
+                    _draw = false;
+                    _renderer.Batch.Recording = null;
+                    Quads = _renderer.QuadCount;
+                    Calls = _renderer.CallCount;
                     _phase = Phase.Engine;
                     _count = 0;
                     break;
                 case Phase.Engine:
-                    if (_count == Warmup) _clock.Restart();
-                    if (_count == Warmup + Frames)
-                    {
-                        EngineMicroseconds = _clock.Elapsed.TotalMilliseconds * 1000.0 / Frames;
-                        Quads = _renderer!.QuadCount;
-                        Calls = _renderer.CallCount;
-                        // One more frame, kept quad by quad for the floor to draw again.
-                        _renderer.Batch.Recording = _frame;
-                        _draw = true;
-                        _runtime!.Tick(1f / 60f);
-                        _renderer.Batch.Recording = null;
-                        if (!First.CanShoot) Failure = "the aim was let go during the measurement";
-                        _phase = Phase.Floor;
-                        _count = 0;
-                        break;
-                    }
+                    if (EndOfBlock(_engineBlocks)) { _phase = Phase.Floor; goto case Phase.Floor; }
                     _draw = true;
                     _runtime!.Tick(1f / 60f);
                     _draw = false;
                     _count++;
                     break;
                 case Phase.Floor:
-                    if (_count == Warmup) _clock.Restart();
-                    if (_count == Warmup + Frames)
+                    if (EndOfBlock(_floorBlocks))
                     {
-                        FloorMicroseconds = _clock.Elapsed.TotalMilliseconds * 1000.0 / Frames;
-                        if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_FLOOR_SHOT") is { Length: > 0 } shot) SaveFloor(shot);
-                        _phase = Phase.Done;
-                        Exit();
-                        return;
+                        if (!First.CanShoot) Failure = "the aim was let go during the measurement";
+                        if (++_block == WarmupBlocks + Blocks || Failure is not null)
+                        {
+                            EngineMicroseconds = Middle(_engineBlocks);
+                            FloorMicroseconds = Middle(_floorBlocks);
+                            if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_FLOOR_SHOT") is { Length: > 0 } shot) SaveFloor(shot);
+                            _phase = Phase.Done;
+                            Exit();
+                            return;
+                        }
+                        _phase = Phase.Engine;
+                        goto case Phase.Engine;
                     }
                     DrawFloor();
                     _count++;
@@ -163,6 +168,26 @@ internal static class DrawnMatchFigure
                     return;
             }
             base.Draw(gameTime);
+        }
+
+        /// <summary>
+        /// At the first frame of a block, starts its clock; after its last, keeps the block's time per
+        /// frame (the warm-up blocks' too, set aside later) and starts counting the next side's block.
+        /// </summary>
+        private bool EndOfBlock(List<double> blocks)
+        {
+            if (_count == 0) { _clock.Restart(); return false; }
+            if (_count < BlockFrames) return false;
+            blocks.Add(_clock.Elapsed.TotalMilliseconds * 1000.0 / BlockFrames);
+            _count = 0;
+            _clock.Restart();
+            return true;
+        }
+
+        private static double Middle(List<double> blocks)
+        {
+            var measured = blocks.Skip(WarmupBlocks).Order().ToArray();
+            return measured[measured.Length / 2];
         }
 
         // What a plain MonoGame game would do with these pictures: one SpriteBatch, each quad a sprite

@@ -13,15 +13,171 @@ using Throwdown.Game.Scenes;
 namespace Throwdown.Bench;
 
 /// <summary>
-/// The match scene on the game's content, headless. The frame figure holds the first fighter's aim
-/// mid-drag, the steadiest and busiest state of a turn (read-outs, posing, the preview re-simulated,
-/// the camera easing every physics step), and sets it against a bare physics world stepping copies of
-/// the same bodies; one fixed step per frame on both sides. The match figure lets the computer play
-/// both fighters of a whole match and reports game time over wall time.
+/// The match scene on the game's content, headless. The phase figures play a seeded match of the
+/// computer against itself and report every phase of it (see <see cref="MatchPhase"/>) on its own
+/// line: the whole frame, the engine's physics inside it (see <see cref="PhysicsClock"/>) against a
+/// bare physics world moving the same bodies the same way, joints included (see
+/// <see cref="SameMotionRecorder"/>), in alternating blocks of the same frames, and the bytes each
+/// frame allocates, the library's own step apart. The held-aim figure holds the first fighter's aim
+/// mid-drag, a person's busiest steady state (read-outs, posing, the preview re-simulated, the camera
+/// easing every physics step). The match figure reports game time over wall time for a whole match.
 /// </summary>
 internal static class MatchFigures
 {
+    private const int PhaseWorld = 0, PhaseSeed = 5;
+    private const int ResultFrames = 180;      // frames of the result panel on show, 3 s at 60 a second
+    private const int PhaseRuns = 5;           // timed plays of the match; each phase reports the middle one
+    private const int BlockFrames = 250;       // frames of the engine, then the same frames of the floor, in turn
+    private const double RatioGoal = 1.5;      // physics against the same motion by hand
+    private const double BytesGoal = 0;        // per frame, ours, in steady frames
+
     public static void PrintFrame()
+    {
+        PrintPhases();
+        PrintHeldAim();
+    }
+
+    /// <summary>What one frame of the recorded match was.</summary>
+    private readonly record struct RecordedFrame(MatchPhase Phase, int Steps, long LibraryBytes, bool Steady);
+
+    private static void PrintPhases()
+    {
+        // Plays the match to settle the runtime's compiler first (see Harness.Settle), then records it.
+        Harness.Settle(() => { var (r, f) = RecordMatch(); TimeMatch(r, f); });
+        var (recording, frames) = RecordMatch();
+        var runs = new List<PhaseTotals[]>();
+        for (int i = 0; i < PhaseRuns; i++) runs.Add(TimeMatch(recording, frames));
+
+        foreach (var phase in Enum.GetValues<MatchPhase>())
+        {
+            var ofPhase = runs.Select(r => r[(int)phase]).ToArray();
+            var t = ofPhase[0];
+            if (t.Frames == 0) continue;
+            double Middle(Func<PhaseTotals, double> f) => ofPhase.Select(f).Order().ElementAt(ofPhase.Length / 2);
+            double frame = Middle(x => x.FrameMicroseconds / x.Frames);
+            double physics = Middle(x => x.PhysicsMicroseconds / x.Frames);
+            double floor = Middle(x => x.FloorMicroseconds / x.Frames);
+            var ratios = ofPhase.Select(x => x.PhysicsMicroseconds / Math.Max(x.FloorMicroseconds, 1e-9)).Order().ToArray();
+            double bytes = (double)t.Bytes / t.Frames, library = (double)t.LibraryBytes / t.Frames;
+            double steadyOurs = t.SteadyFrames == 0 ? 0 : (double)(t.SteadyBytes - t.SteadyLibraryBytes) / t.SteadyFrames;
+            double steadyLibrary = t.SteadyFrames == 0 ? 0 : (double)t.SteadyLibraryBytes / t.SteadyFrames;
+            Console.WriteLine(
+                $"match phase {Name(phase)} (computer against computer, world {PhaseWorld}, seed {PhaseSeed}; {t.Frames} frames, {t.Steps} physics steps, {t.SteadyFrames} of the frames steady): " +
+                $"whole frame {frame:F2} µs, {bytes:F1} B/frame ({library:F1} of them in the library's own step) " +
+                $"| physics in it (syncs, step, sweeps, events) {physics:F2} µs/frame " +
+                $"| floor bare physics world, same bodies moved the same way, joints included: {floor:F2} µs/frame " +
+                $"| ratio {ratios[ratios.Length / 2]:F2}x, runs {ratios[0]:F2}-{ratios[^1]:F2}x (goal <= {RatioGoal:F1}x) " +
+                $"| steady frames: ours {steadyOurs:F1} B/frame (goal {BytesGoal:F0} B), the library's {steadyLibrary:F1} B/frame");
+        }
+        if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
+            Console.WriteLine($"  the floor's record: {recording.Steps.Count} steps, {recording.Steps.Sum(s => s.Length)} instructions " +
+                              $"({string.Join(", ", recording.Steps.SelectMany(s => s).GroupBy(o => o.Kind).Select(g => $"{g.Key} {g.Count()}"))}), " +
+                              $"{recording.Corrections} drifted bodies put back on the engine's track");
+    }
+
+    private static string Name(MatchPhase phase) => phase switch
+    {
+        MatchPhase.HandOver => "hand-over",
+        _ => phase.ToString().ToLowerInvariant(),
+    };
+
+    /// <summary>Plays the match once with a recorder on the engine's library step.</summary>
+    private static (SameMotionRecorder Recording, RecordedFrame[] Frames) RecordMatch()
+    {
+        using var match = PhaseMatch(out var clock, out var events);
+        var recorder = new SameMotionRecorder();
+        match.Host.Runtime.Physics.Watcher = recorder;
+        var reader = new MatchPhaseReader();
+        var frames = new List<RecordedFrame>();
+        int shown = 0;
+        while (shown < ResultFrames)
+        {
+            Assert(frames.Count < GameTimeLimit * 60, $"no result within {GameTimeLimit} s of game time");
+            int steps = recorder.Steps.Count;
+            clock.KeepInPlace();
+            match.Host.Step();
+            clock.TakeMicroseconds();
+            long library = 0;
+            for (int s = steps; s < recorder.Steps.Count; s++) library += recorder.LibraryBytes[s];
+            frames.Add(new RecordedFrame(reader.Read(), recorder.Steps.Count - steps, library, events.Steady()));
+            if (PauseMenu.Instance is { ShowingResult: true }) shown++;
+        }
+        match.Host.Runtime.Physics.Watcher = null;
+        return (recorder, frames.ToArray());
+    }
+
+    /// <summary>Sums of one phase over one timed play.</summary>
+    private struct PhaseTotals
+    {
+        public int Frames, Steps, SteadyFrames;
+        public double FrameMicroseconds, PhysicsMicroseconds, FloorMicroseconds;
+        public long Bytes, LibraryBytes, SteadyBytes, SteadyLibraryBytes;
+    }
+
+    /// <summary>
+    /// Plays the recorded match again, timing the engine's frames and the floor's replay of the same
+    /// frames in alternating blocks, so a spell when the machine is slower falls on both alike.
+    /// </summary>
+    private static PhaseTotals[] TimeMatch(SameMotionRecorder recording, RecordedFrame[] frames)
+    {
+        using var match = PhaseMatch(out var clock, out _);
+        var replay = new SameMotionReplay(recording);
+        var reader = new MatchPhaseReader();
+        var totals = new PhaseTotals[Enum.GetValues<MatchPhase>().Length];
+        var host = match.Host;
+        GC.Collect();
+        for (int from = 0; from < frames.Length; from += BlockFrames)
+        {
+            int to = Math.Min(frames.Length, from + BlockFrames);
+            for (int f = from; f < to; f++)
+            {
+                clock.KeepInPlace();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                long end = Stopwatch.GetTimestamp();
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                var frame = frames[f];
+                Assert(reader.Read() == frame.Phase, $"frame {f} played differently from the recorded match");
+                ref var t = ref totals[(int)frame.Phase];
+                t.Frames++;
+                t.Steps += frame.Steps;
+                t.FrameMicroseconds += (end - start) * 1e6 / Stopwatch.Frequency;
+                t.PhysicsMicroseconds += clock.TakeMicroseconds();
+                t.Bytes += bytes;
+                t.LibraryBytes += frame.LibraryBytes;
+                if (frame.Steady)
+                {
+                    t.SteadyFrames++;
+                    t.SteadyBytes += bytes;
+                    t.SteadyLibraryBytes += frame.LibraryBytes;
+                }
+            }
+            for (int f = from; f < to; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                replay.Step(frames[f].Steps);
+                totals[(int)frames[f].Phase].FloorMicroseconds += (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+            }
+        }
+        return totals;
+    }
+
+    private static BenchMatch PhaseMatch(out PhysicsClock clock, out FrameEvents events)
+    {
+        var match = new BenchMatch(frameTime: 1f / 60f, world: PhaseWorld, seed: PhaseSeed);
+        GameController.Instance!.ComputerPlaysBoth = true;
+        clock = PhysicsClock.Attach(match.Host);
+        events = new FrameEvents(match.Host);
+        return match;
+    }
+
+    /// <summary>
+    /// A person's held aim, one physics step a frame: the whole frame against a bare world stepping
+    /// copies of the same bodies, and the frame's physics against a bare world moving the same bodies
+    /// the same way (recorded over some frames of the held aim and replayed in a loop), blocks alternated.
+    /// </summary>
+    private static void PrintHeldAim()
     {
         using var match = new BenchMatch(frameTime: 0.02f, world: 0, seed: 3);
         var host = match.Host;
@@ -37,197 +193,56 @@ internal static class MatchFigures
 
         var bare = PlaygroundFrameFigure.CopyWorld(host.Runtime.Physics.World);
         for (int i = 0; i < 100; i++) bare.Step(0.02f);
-        var moving = SameMotion.Record(host, frames: 240);
+        var clock = PhysicsClock.Attach(host);
+        var recorder = new SameMotionRecorder();
+        host.Runtime.Physics.Watcher = recorder;
+        host.Step(240);
+        host.Runtime.Physics.Watcher = null;
+        Assert(recorder.Steps.Skip(1).Any(s => s.Any(o => o.Kind == MotionOpKind.Place)), "no animated body moved while the aim was held");
+        var moving = new SameMotionReplay(recorder);
+        moving.Step(1); // the first step makes the world as it stood; the others move it
+
         var figures = Harness.MeasureTogether(200, 2000,
-            ("match frame", () => host.Step()),
-            ("bare physics world", () => bare.Step(0.02f)),
-            ("bare physics world placing the same animated bodies", moving.Step));
+            new Figure("match frame", () => host.Step(), Inside: clock.TakeMicroseconds),
+            new Figure("bare physics world", () => bare.Step(0.02f)),
+            new Figure("bare physics world moving the same bodies the same way", () => moving.StepLooping(from: 1)));
         var (engine, floor, movingFloor) = (figures[0], figures[1], figures[2]);
-        var step = MeasurePhysicsStep(host, 2000);
         Assert(match.First.CanShoot && match.First.playerCanvas!.activeSelf, "the aim was let go during the measurement");
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
         {
             var track = match.First.Track!.GetComponent<Engine.Particles.ParticleSystem>()!;
             Harness.Print(Harness.Measure("preview simulate alone", 200, 2000, () => track.Simulate(track.duration + track.startLifetime.Largest)));
-            var physics = host.Runtime.Physics;
-            Harness.Print(Harness.Measure("physics step alone", 200, 2000, () => physics.Step(0.02f)));
             var list = new DrawList();
             Harness.Print(Harness.Measure("draw list build", 200, 2000, () => list.Build()));
-            host.PointerUp(at + new Vector2(-60f, -45f));
-            host.Step(400);
-            Harness.Print(Harness.Measure("frame while the computer waits or throws", 200, 2000, () => host.Step()));
-            void Without<T>(string what) where T : Component
-            {
-                var all = EngineObject.FindObjectsOfType<T>();
-                Harness.Print(Harness.Measure("  with everything", 200, 1000, () => host.Step()));
-                foreach (var c in all) c.enabled = false;
-                Harness.Print(Harness.Measure("  without " + what, 200, 1000, () => host.Step()));
-                foreach (var c in all) c.enabled = true;
-            }
-            Without<Indicator>("indicators");
-            Without<CanvasPositionAdjuster>("read-out followers");
-            Without<Player>("fighters");
-            Without<Engine.Animation.Animator>("animators");
-            Without<Engine.UI.Canvas>("canvas");
+            var library = new LibraryStepClock();
+            host.Runtime.Physics.Watcher = library;
+            var inside = Harness.MeasureTogether(200, 2000,
+                new Figure("match frame", () => host.Step(), Inside: clock.TakeMicroseconds),
+                new Figure("match frame", () => host.Step(), Inside: library.TakeMicroseconds));
+            host.Runtime.Physics.Watcher = null;
+            Console.WriteLine($"  physics {inside[0].InsideMicroseconds:F2} µs/frame, of which the library's own step {inside[1].InsideMicroseconds:F2} µs/frame");
         }
-        Harness.PrintPair($"match frame, aiming, {host.Runtime.Physics.World.BodyList.Count} bodies, headless", engine, floor, 1.5);
-        Harness.PrintPair("physics step inside that frame, with its sync of bodies and transforms", step, floor, 1.5);
-        Harness.PrintPair("physics step inside that frame, against the same motion done by hand", step, movingFloor, 1.5);
+        int bodies = host.Runtime.Physics.World.BodyList.Count;
+        var physics = engine with { Name = "physics", MicrosecondsPerIteration = engine.InsideMicroseconds };
+        Harness.PrintPair($"match frame, a person's held aim, {bodies} bodies, headless (the whole engine frame: input, interface, fixed step, physics, updates, routines, animators)", engine, floor,
+            "no goal: the floor is the physics alone, which the next line holds to its goal");
+        Harness.PrintPair("physics inside that frame (syncs, step, sweeps, events), bytes of the whole frame", physics, movingFloor, RatioGoal);
     }
 
-    /// <summary>
-    /// A bare copy of the match's world that does by hand what the match's animators make the engine
-    /// do: each step, it places every kinematic body whose pose changed (the fighters' animated parts)
-    /// where the match put it, recorded over some frames of the held aim and replayed in a loop, then
-    /// steps. The floor a physics user who moves the same bodies pays, and who knows the library's
-    /// way of placing several bodies with one search for contacts.
-    /// </summary>
-    private sealed class SameMotion
+    /// <summary>Times the library's own step inside the engine's.</summary>
+    private sealed class LibraryStepClock : Engine.Physics.ILibraryStepWatcher
     {
-        private readonly nkast.Aether.Physics2D.Dynamics.World _world;
-        private readonly List<(int Body, Vector2 Position, float Rotation)[]> _steps = new();
-        private int _next;
+        private long _start, _ticks;
 
-        private SameMotion(nkast.Aether.Physics2D.Dynamics.World world) => _world = world;
+        public void BeforeLibraryStep(nkast.Aether.Physics2D.Dynamics.World world, float dt) => _start = Stopwatch.GetTimestamp();
 
-        public static SameMotion Record(HeadlessHost host, int frames)
+        public void AfterLibraryStep(nkast.Aether.Physics2D.Dynamics.World world) => _ticks += Stopwatch.GetTimestamp() - _start;
+
+        public double TakeMicroseconds()
         {
-            var source = host.Runtime.Physics.World;
-            var motion = new SameMotion(PlaygroundFrameFigure.CopyWorld(source));
-            var last = source.BodyList.Select(b => (b.Position, b.Rotation)).ToArray();
-            for (int f = 0; f < frames; f++)
-            {
-                host.Step();
-                var placed = new List<(int, Vector2, float)>();
-                for (int i = 0; i < source.BodyList.Count; i++)
-                {
-                    var b = source.BodyList[i];
-                    if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) continue;
-                    if (b.Position == last[i].Position && b.Rotation == last[i].Rotation) continue;
-                    placed.Add((i, b.Position, b.Rotation));
-                    last[i] = (b.Position, b.Rotation);
-                }
-                motion._steps.Add(placed.ToArray());
-            }
-            Assert(motion._steps.Any(s => s.Length > 0), "no animated body moved while the aim was held");
-            return motion;
-        }
-
-        public void Step()
-        {
-            // As the library is best used for several bodies at once: placed without looking for
-            // contacts, then the last one placed again where it is, which looks once for all.
-            var placed = _steps[_next];
-            for (int i = 0; i < placed.Length; i++)
-            {
-                var (body, position, rotation) = placed[i];
-                _world.BodyList[body].SetTransformIgnoreContacts(ref position, rotation);
-            }
-            if (placed.Length > 0)
-            {
-                var (body, position, rotation) = placed[^1];
-                _world.BodyList[body].SetTransform(ref position, rotation);
-            }
-            _next = (_next + 1) % _steps.Count;
-            _world.Step(0.02f);
-        }
-    }
-
-    /// <summary>
-    /// The engine's physics step as the frame runs it: the sync of bodies and transforms before the
-    /// fixed step's FixedUpdates (which the fighters' ground probes would otherwise do), and the
-    /// step itself with its sync, pulls, trigger sweep and events, from after the last FixedUpdate
-    /// to the first Update. Timed by two clock components placed at those points of the frame.
-    /// </summary>
-    private static Measurement MeasurePhysicsStep(HeadlessHost host, int frames)
-    {
-        var lifecycle = host.Runtime.Lifecycle;
-        var physics = host.Runtime.Physics;
-        StepClock? stepClock = null;
-        SyncClock? syncClock = null;
-        GameObject? holder = null;
-        host.Build(() =>
-        {
-            holder = new GameObject("physics step clock");
-            syncClock = holder.AddComponent<SyncClock>();
-            stepClock = holder.AddComponent<StepClock>();
-        });
-        host.Step(); // Starts
-        syncClock!.Physics = physics;
-        lifecycle.FixedUpdates.Remove(syncClock);
-        lifecycle.FixedUpdates.Insert(0, syncClock); // first FixedUpdate of every fixed step
-        lifecycle.Updates.Remove(stepClock!);
-        lifecycle.Updates.Insert(0, stepClock!);     // first Update after the fixed steps
-        host.Step(200);
-        syncClock.Reset();
-        stepClock!.Reset();
-        host.Step(frames);
-        Assert(stepClock.Steps == frames, $"{stepClock.Steps} physics steps in {frames} frames, not one a frame");
-        EngineObject.Destroy(holder!);
-        host.Step();
-        long ticks = syncClock.Ticks + stepClock.Ticks;
-        long bytes = syncClock.Bytes + stepClock.Bytes;
-        // Each frame times two sections; what the clock's own reads between the two stamps of a
-        // section cost is not the physics' and is taken off.
-        double clockMicroseconds = 2 * TimedNothing();
-        return new Measurement("physics step", Math.Max(0, ticks * 1e6 / Stopwatch.Frequency / frames - clockMicroseconds), (double)bytes / frames, frames);
-    }
-
-    /// <summary>The cost in µs of one section timed the way the clocks below time theirs, with nothing in it.</summary>
-    private static double TimedNothing()
-    {
-        const int n = 100_000;
-        long ticks = 0;
-        for (int round = 0; round < 2; round++) // the first round warms the reads up
-        {
-            ticks = 0;
-            for (int i = 0; i < n; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                ticks += Stopwatch.GetTimestamp() - start;
-            }
-        }
-        return ticks * 1e6 / Stopwatch.Frequency / n;
-    }
-
-    private sealed class SyncClock : Component
-    {
-        internal Engine.Physics.PhysicsScene? Physics;
-        internal long Ticks, Bytes;
-
-        public void Reset() => Ticks = Bytes = 0;
-
-        protected internal override void FixedUpdate()
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            Physics?.SyncTransforms();
-            Ticks += Stopwatch.GetTimestamp() - start;
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-    }
-
-    private sealed class StepClock : Component
-    {
-        internal long Ticks, Bytes;
-        internal int Steps;
-        private long _start, _bytes;
-
-        public void Reset() { Ticks = Bytes = 0; Steps = 0; _start = 0; }
-
-        protected internal override void FixedUpdate()
-        {
-            Steps++;
-            _bytes = GC.GetAllocatedBytesForCurrentThread();
-            _start = Stopwatch.GetTimestamp();
-        }
-
-        protected internal override void Update()
-        {
-            if (_start == 0) return;
-            Ticks += Stopwatch.GetTimestamp() - _start;
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytes;
-            _start = 0;
+            double us = _ticks * 1e6 / Stopwatch.Frequency;
+            _ticks = 0;
+            return us;
         }
     }
 

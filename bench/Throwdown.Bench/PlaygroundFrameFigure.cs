@@ -30,7 +30,7 @@ internal static class PlaygroundFrameFigure
             Harness.Print(Harness.Measure("engine physics step only", 100, 1000, () => physics.Step(0.02f)));
             Harness.Print(Harness.Measure("engine world's own step", 100, 1000, () => physics.World.Step(0.02f)));
         }
-        Harness.PrintPair($"playground frame, {host.Runtime.Physics.World.BodyList.Count} bodies, headless", engine, floor, 1.5);
+        Harness.PrintPair($"playground frame, {host.Runtime.Physics.World.BodyList.Count} bodies, headless (the whole engine frame)", engine, floor, 1.5);
     }
 
     /// <summary>

@@ -3,11 +3,16 @@ namespace Throwdown.Bench;
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
-/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c> (which needs a
-/// display: run the bench under xvfb-run), <c>desktop-input</c>.
+/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
+/// <c>desktop-input</c> (drawn-match, startup and memory need a display: run the bench under xvfb-run),
+/// <c>store-write</c>. The soaks run only when named: <c>store-soak</c> (1,000 kills of a process
+/// writing the store, about a minute) and <c>input-soak</c> (a long random-input storm over every
+/// scene, some minutes).
 /// </summary>
 public static class Program
 {
+    private static readonly string[] Soaks = ["store-soak", "input-soak"];
+
     private static readonly (string Name, Action Print)[] Figures =
     {
         ("content", ContentLoadFigure.Print),
@@ -21,15 +26,20 @@ public static class Program
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
+        ("memory", PeakMemoryFigure.Print),
         ("desktop-input", DesktopInputFigure.Print),
+        ("store-write", StoreFigures.PrintWrite),
+        ("store-soak", StoreFigures.PrintSoak),
+        ("input-soak", InputSoakFigure.Print),
     };
 
     public static int Main(string[] args)
     {
         Throwdown.Engine.Core.Log.WriteToConsole = false;
         if (args.Length == 1 && args[0] == ContentLoadFigure.ChildArgument) return ContentLoadFigure.RunChild();
+        if (args.Length == 1 && args[0] == PeakMemoryFigure.BareWindowArgument) return PeakMemoryFigure.RunBareWindow();
         foreach (var (name, print) in Figures)
-            if (args.Length == 0 || args.Contains(name)) print();
+            if (args.Contains(name) || (args.Length == 0 && !Soaks.Contains(name))) print();
         return 0;
     }
 }

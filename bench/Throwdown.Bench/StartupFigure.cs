@@ -15,7 +15,7 @@ namespace Throwdown.Bench;
 internal static partial class StartupFigure
 {
     private const int Runs = 5;
-    private const double FirstFrameGoal = 300, MenuGoal = 1000; // ms after the process started
+    private const double FirstFrameGoal = 300, MenuGoal = 500; // ms after the process started; the menu's is for the menu drawn
 
     [GeneratedRegex(@"Start-up: runtime (\d+) ms, window (\d+) ms, content (\d+) ms, first frame (\d+) ms")]
     private static partial Regex SplitLine();
@@ -40,13 +40,14 @@ internal static partial class StartupFigure
         }
         double Median(int k) => runs.Select(r => r[k]).Order().ElementAt(Runs / 2);
         Console.WriteLine(
-            $"startup: first drawn frame {Median(3):F0} ms, main menu usable {Median(4):F0} ms after process start (median of {Runs}) " +
+            $"startup: first drawn frame {Median(3):F0} ms, main menu usable {Median(4):F0} ms after process start (median of {Runs}; " +
+            $"\"usable\" is stamped as the main menu starts, before its first frame is drawn) " +
             $"| split: runtime {Median(0):F0}, window {Median(1):F0}, content {Median(2):F0}, first frame {Median(3):F0} ms " +
-            $"| goal: first frame <= {FirstFrameGoal:F0} ms, menu usable <= {MenuGoal:F0} ms");
+            $"| goal: first frame <= {FirstFrameGoal:F0} ms, menu drawn <= {MenuGoal:F0} ms");
     }
 
     /// <summary>The desktop host in its own output folder (recorded at build time), else the copy beside the bench.</summary>
-    private static string GameAssembly()
+    internal static string GameAssembly()
     {
         string? built = typeof(StartupFigure).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "GameAssembly")?.Value;

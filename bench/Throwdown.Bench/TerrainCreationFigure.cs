@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
@@ -5,17 +6,17 @@ using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Physics;
 using Throwdown.Game;
-using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
-using Throwdown.Game.Showcase;
 
 namespace Throwdown.Bench;
 
 /// <summary>
-/// Creating a generated arena: copying a template whose generator lays the grid, walks the surface,
-/// draws the tiles and merges the composite collider (bounds read), then the physics step that
-/// builds the collider's fixtures and the end of frame that removes the copy again. Measured for the
-/// largest authored MaxWidth × Height among the arena variants, and for a map four times as wide.
+/// Creating an arena as a match does: copying an arena template of the game's content (its ground tile
+/// map and the collider over it, whose outline is merged; its tile adjusters, props and decorations),
+/// reading the terrain's bounds, then the physics step that builds the collider's fixtures and the end
+/// of frame that removes the copy again. Measured for the largest authored arena (the most ground tiles
+/// among Arenas/0 … Arenas/8) and for the same arena four times as wide, its ground repeated side by
+/// side. No goal: the line is watched for growth.
 /// </summary>
 internal static class TerrainCreationFigure
 {
@@ -23,49 +24,59 @@ internal static class TerrainCreationFigure
     {
         using var host = new HeadlessHost(1280, 720, frameTime: 0.02f);
         GameSetup.Initialize();
-        var (width, height, source) = LargestAuthored();
-        var tile = new Tile { name = "ground", sprite = Sprite.FromTexture(Texture.Solid("ground", 4, 4, 120, 80, 40), 4f) };
         GameRandom.InitState(1);
-        foreach (int w in new[] { width, 4 * width })
+        var (path, template) = LargestAuthored();
+        string wide = WriteFourTimesWide(path);
+        try
         {
-            var template = Template(w, height, tile);
-            var m = Harness.Measure($"terrain creation {w}x{height}", 20, w > width ? 100 : 300, () =>
+            var wideTemplate = (GameObject)DocumentLoader.Load(wide, path + " (four times as wide)");
+            foreach (var (what, arena, iterations) in new[] { ($"largest authored arena, {path}", template, 300), ("the same four times as wide", wideTemplate, 100) })
             {
-                var copy = EngineObject.Instantiate(template);
-                _ = copy.GetComponent<CompositeCollider2D>()!.bounds;
-                EngineObject.Destroy(copy);
-                host.Step();
-            });
-            Console.WriteLine($"{m.Name} ({(w > width ? "four times as wide" : source)}): {m.MicrosecondsPerIteration:F1} µs per creation, {m.BytesPerIteration:F0} B allocated ({m.Iterations} creations)");
+                var map = arena.GetComponent<Tilemap>()!;
+                var (min, max) = map.cellBounds;
+                var m = Harness.Measure("terrain creation", 20, iterations, () =>
+                {
+                    var copy = EngineObject.Instantiate(arena);
+                    _ = copy.GetComponent<CompositeCollider2D>()!.bounds;
+                    EngineObject.Destroy(copy);
+                    host.Step();
+                });
+                Console.WriteLine($"terrain creation, {what} ({max.x - min.x}x{max.y - min.y} cells, {map.CellCount} ground tiles; copy, merged outline, adjusters and props, the step that builds its fixtures, its removal): " +
+                                  $"{m.MicrosecondsPerIteration:F1} µs per creation, {m.BytesPerIteration:F0} B allocated ({m.Iterations} creations)");
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(wide)!, recursive: true);
         }
     }
 
-    private static GameObject Template(int width, int height, TileBase tile)
+    /// <summary>The arena template with the most ground tiles (its root's tile map), with its resource path.</summary>
+    private static (string Path, GameObject Template) LargestAuthored()
     {
-        var go = GameObject.CreateTemplate("Bench arena");
-        var map = go.AddComponent<Tilemap>();
-        go.AddComponent<TilemapRenderer>();
-        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
-        go.AddComponent<TilemapCollider2D>();
-        go.AddComponent<CompositeCollider2D>();
-        var g = go.AddComponent<MapGenerator>();
-        (g.MinWidth, g.MaxWidth, g.Height, g.Tilemap, g.Tile) = (width, width, height, map, tile);
-        return go;
-    }
-
-    /// <summary>The largest MaxWidth × Height of the generators in Arenas/0 … Arenas/8, or a 30 × 20 grid when there are none.</summary>
-    private static (int Width, int Height, string Source) LargestAuthored()
-    {
-        (int Width, int Height, string Source) best = (30, 20, "no authored generator; a 30 x 20 grid");
-        long area = 0;
+        (string Path, GameObject? Template, int Tiles) best = ("", null, -1);
         for (int world = 0; world < WorldThemes.WorldCount; world++)
             foreach (var template in Resources.LoadAll<GameObject>($"Arenas/{world}"))
-                foreach (var g in template.GetComponentsInChildren<MapGenerator>(includeInactive: true))
-                    if ((long)g.MaxWidth * g.Height > area)
-                    {
-                        area = (long)g.MaxWidth * g.Height;
-                        best = (g.MaxWidth, g.Height, $"largest authored, Arenas/{world}/{template.name}");
-                    }
-        return best;
+                if (template.GetComponent<Tilemap>() is { } map && map.CellCount > best.Tiles)
+                    best = ($"Arenas/{world}/{template.name}", template, map.CellCount);
+        if (best.Template is null) throw new InvalidOperationException("Terrain figure: no arena template with a tile map under Arenas/.");
+        return (best.Path, best.Template);
+    }
+
+    /// <summary>A copy of the arena's document whose ground tile map is repeated four times side by side, in a temporary folder.</summary>
+    private static string WriteFourTimesWide(string resourcePath)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(Resources.Root, resourcePath + ".json")))!;
+        var map = doc["template"]!["components"]!.AsArray().First(c => (string?)c!["type"] == "Tilemap")!;
+        var runs = map["fields"]!["cells"]!["runs"]!.AsArray();
+        var authored = runs.Select(r => r!.AsArray().Select(v => (int)v!).ToArray()).ToList();
+        int left = authored.Min(r => r[0]), width = authored.Max(r => r[0] + r[2]) - left;
+        for (int copy = 1; copy < 4; copy++)
+            foreach (var r in authored)
+                runs.Add(new JsonArray(r[0] + copy * width, r[1], r[2], r[3]));
+        string folder = Directory.CreateTempSubdirectory("throwdown-bench-terrain-").FullName;
+        string file = Path.Combine(folder, Path.GetFileName(resourcePath) + ".json");
+        File.WriteAllText(file, doc.ToJsonString());
+        return file;
     }
 }

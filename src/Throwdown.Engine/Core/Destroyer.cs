@@ -6,6 +6,8 @@ internal sealed class Destroyer
     private readonly GameRuntime _runtime;
     private readonly List<EngineObject> _marked = new();
     private readonly List<(EngineObject Obj, double Due)> _delayed = new();
+    private readonly Stack<List<Transform>> _treePool = new();
+    private readonly Stack<List<Component>> _componentPool = new();
 
     public Destroyer(GameRuntime runtime) => _runtime = runtime;
 
@@ -47,24 +49,24 @@ internal sealed class Destroyer
                 _delayed.RemoveAt(i--);
             }
         }
-        while (_marked.Count > 0)
+        // What OnDestroy hooks destroy in turn joins the end of the list, and goes in the same walk.
+        for (int i = 0; i < _marked.Count; i++)
         {
-            var batch = _marked.ToArray();
-            _marked.Clear();
-            foreach (var obj in batch)
-            {
-                if (obj.IsDestroyed) continue;
-                if (obj is GameObject go) DestroyTree(go);
-                else if (obj is Component c) DestroyComponent(c);
-            }
+            var obj = _marked[i];
+            if (obj.IsDestroyed) continue;
+            if (obj is GameObject go) DestroyTree(go);
+            else if (obj is Component c) DestroyComponent(c);
         }
+        _marked.Clear();
     }
 
     /// <summary>Destroys at once, running OnDisable and OnDestroy; used by end of frame and scene unloads.</summary>
     public void DestroyTree(GameObject root)
     {
         if (root.IsDestroyed) return;
-        var tree = new List<Transform>();
+        // Hooks may destroy other trees at once (a scene unload), so each call takes its own lists from a small pool.
+        var tree = _treePool.Count > 0 ? _treePool.Pop() : new List<Transform>();
+        var copy = _componentPool.Count > 0 ? _componentPool.Pop() : new List<Component>();
         root.transform.CollectTree(tree);
         foreach (var t in tree)
         {
@@ -77,17 +79,22 @@ internal sealed class Destroyer
         }
         foreach (var t in tree)
         {
-            foreach (var c in t.gameObject.ComponentList.ToArray())
+            copy.AddRange(t.gameObject.ComponentList); // an OnDestroy may add or remove components
+            foreach (var c in copy)
             {
                 if (c.IsDestroyed) continue;
                 if (c.AwakeCalled) c.OnDestroy();
                 FinishComponent(c);
             }
+            copy.Clear();
             t.gameObject.IsDestroyed = true;
             t.gameObject.MarkedForDestroy = true;
         }
         root.transform.RemoveFromParentForDestroy();
         _runtime.Scene.NoteDestroyed();
+        tree.Clear();
+        _treePool.Push(tree);
+        _componentPool.Push(copy);
     }
 
     private void DestroyComponent(Component c)

@@ -5,9 +5,10 @@ namespace Throwdown.Engine.Physics;
 
 /// <summary>
 /// What a collision-begin event tells its receiver: the other object and where they met. Each side
-/// of a contact gets its own, seen from that side.
+/// of a contact gets its own, seen from that side. A value, so that contacts forming cost no garbage;
+/// a copy kept after the event still reads the same.
 /// </summary>
-public sealed class Collision2D
+public readonly struct Collision2D
 {
     internal Collision2D(Collider2D other, Collider2D own, Vector2 point, Vector2 normal, Vector2 relativeVelocity)
     {

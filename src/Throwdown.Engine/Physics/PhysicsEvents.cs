@@ -11,7 +11,7 @@ internal sealed class PhysicsEvents
 {
     private enum Kind { Collision, TriggerEnter, TriggerExit }
 
-    private readonly record struct PhysicsEvent(Kind Kind, Collider2D Self, Collider2D Other, GameObject? BodyObject, Collision2D? Collision);
+    private readonly record struct PhysicsEvent(Kind Kind, Collider2D Self, Collider2D Other, GameObject? BodyObject, Collision2D Collision);
 
     private readonly List<PhysicsEvent> _queue = new();
 
@@ -27,8 +27,8 @@ internal sealed class PhysicsEvents
 
     private void QueueTrigger(Kind kind, Collider2D a, Collider2D b)
     {
-        _queue.Add(new PhysicsEvent(kind, a, b, a.BodyObject, null));
-        _queue.Add(new PhysicsEvent(kind, b, a, b.BodyObject, null));
+        _queue.Add(new PhysicsEvent(kind, a, b, a.BodyObject, default));
+        _queue.Add(new PhysicsEvent(kind, b, a, b.BodyObject, default));
     }
 
     /// <summary>Hands the queued events to the game, in the order they were queued.</summary>
@@ -61,7 +61,7 @@ internal sealed class PhysicsEvents
             switch (e.Kind)
             {
                 case Kind.Collision when comp.Hooks.Collision && comp.isActiveAndEnabled:
-                    comp.OnCollisionEnter2D(e.Collision!);
+                    comp.OnCollisionEnter2D(e.Collision);
                     break;
                 case Kind.TriggerEnter when comp.Hooks.TriggerEnter && comp.isActiveAndEnabled:
                     comp.OnTriggerEnter2D(e.Other);

@@ -45,6 +45,9 @@ internal sealed class PhysicsScene
 
     internal World World => _world;
 
+    /// <summary>Looks on as the library steps (the bench's recorder); none in a game.</summary>
+    internal ILibraryStepWatcher? Watcher { get; set; }
+
     /// <summary>
     /// One fixed step, after every FixedUpdate: push transforms of kinematic and frozen bodies into
     /// the world, step it, pull dynamic bodies back into their transforms, then dispatch the contact
@@ -58,7 +61,9 @@ internal sealed class PhysicsScene
         _joints.Fit();
 
         _contacts.BeginStep();
+        Watcher?.BeforeLibraryStep(_world, dt);
         _world.Step(dt);
+        Watcher?.AfterLibraryStep(_world);
 
         _sync.Pull();
         _contacts.Sweep();

@@ -119,7 +119,10 @@ internal sealed class TransformSync
         if (lastMoved is not null)
         {
             // The library looks for the contacts of moved shapes when a body is placed: placing the
-            // last one again where it is does that once for all of them.
+            // last one again where it is does that once for all of them. Its step would begin with
+            // that search anyway, but contacts found here, in the order of this walk, are the ones the
+            // game's matches have always been played with: found later, they would solve in another
+            // order and every seeded match would play out differently.
             var p = lastMoved.Position;
             lastMoved.SetTransform(ref p, lastMoved.Rotation);
         }

@@ -34,8 +34,9 @@ public enum VerticalWrapMode
 /// A text label: real glyphs of a TrueType <see cref="Font"/>, laid out in the element's rectangle.
 /// <see cref="fontSize"/> is in canvas units, so text grows and shrinks with the canvas; the layout
 /// runs at whole screen pixels (size × the element's world scale) so the host draws it crisp, without
-/// scaling. With <see cref="bestFit"/>, text that does not fit is made smaller, down to
-/// <see cref="minFontSize"/>; what still does not fit wraps or is cut as the overflow modes say.
+/// scaling. With <see cref="bestFit"/>, text that does not fit (or fits only by cutting a word between
+/// letters) is made smaller, down to <see cref="minFontSize"/>; what still does not fit wraps or is cut as
+/// the overflow modes say.
 /// Neither the scale nor best fit takes text below its canvas's <see cref="CanvasScaler.minimumTextSize"/>.
 /// Layout reruns only when the text, the font settings, the rectangle or the scale changed.
 /// </summary>
@@ -192,7 +193,8 @@ public sealed class Text : Graphic
     private bool FitsAt(Font f, string s, int px, int outlinePx, float wrapWidth, Vector2 sizePx)
     {
         LayOut(f, s, px, outlinePx, wrapWidth);
-        return _layout.MaxWidth <= sizePx.X + 0.5f && BlockHeight(_layout.LineCount) <= sizePx.Y + 0.5f;
+        // A size at which a word must be cut between letters does not fit: best fit goes smaller first.
+        return !_layout.CutWord && _layout.MaxWidth <= sizePx.X + 0.5f && BlockHeight(_layout.LineCount) <= sizePx.Y + 0.5f;
     }
 
     internal override void Emit(UiRenderList list, float groupAlpha, in UiClip clip)

@@ -20,6 +20,9 @@ internal sealed class TextLayout
     public ReadOnlySpan<TextLine> Lines => _lines.AsSpan(0, LineCount);
     public float MaxWidth { get; private set; }
 
+    /// <summary>Whether the last run had to cut a word between letters (a word wider than the line).</summary>
+    public bool CutWord { get; private set; }
+
     private DynamicSpriteFont? _font;
     private FontSystemEffect _effect;
     private int _effectAmount;
@@ -34,6 +37,7 @@ internal sealed class TextLayout
         _effectAmount = outlinePixels;
         LineCount = 0;
         MaxWidth = 0;
+        CutWord = false;
         bool wrap = wrapWidth > 0 && !float.IsInfinity(wrapWidth);
         int pos = 0;
         while (true)
@@ -89,6 +93,7 @@ internal sealed class TextLayout
                 best = k;
                 bestWidth = w;
                 next = k;
+                if (k < end && At(k) != ' ') CutWord = true;
             }
             else next = best;
             int len = best - lineStart;

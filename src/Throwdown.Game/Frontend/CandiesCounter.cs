@@ -4,8 +4,8 @@ using Throwdown.Game.Progress;
 namespace Throwdown.Game.Frontend;
 
 /// <summary>
-/// The candy counter: a label that shows the stored balance followed by "$" ("250$", "-5$", "0$"),
-/// in plain digits with no grouping. It reads the store every frame, so a purchase anywhere shows in
+/// The candy counter: a label that shows the balance (<see cref="Wallet.Balance"/>: a stored value
+/// below 0 shows as 0) followed by "$" ("250$", "0$"), in plain digits with no grouping. It reads the store every frame, so a purchase anywhere shows in
 /// the next frame, and builds a new string only when the balance has changed.
 /// </summary>
 public sealed class CandiesCounter : Component

@@ -22,6 +22,14 @@ public static class StoredIndex
     }
 
     /// <summary>
+    /// Whether entry <paramref name="index"/> is what <see cref="Entry"/> shows in place of
+    /// <paramref name="stored"/>, an index past a list of <paramref name="count"/>. A screen that stores
+    /// what it shows asks this first, so that merely showing the first entry in place of a missing one
+    /// leaves the saved value as the log says it is; what the player picks is stored as usual.
+    /// </summary>
+    public static bool ShownInPlaceOf(int stored, int count, int index) => (stored < 0 || stored >= count) && index == 0;
+
+    /// <summary>
     /// An index of a worn part (hats, glasses), where any negative value means none: <paramref name="value"/>
     /// when it lies in [0, <paramref name="count"/>), −1 when it is negative or past the list.
     /// </summary>

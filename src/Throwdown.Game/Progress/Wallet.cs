@@ -12,8 +12,25 @@ namespace Throwdown.Game.Progress;
 /// </summary>
 public static class Wallet
 {
-    /// <summary>The stored balance, read at this moment.</summary>
-    public static int Balance => ProgressStore.Candies;
+    /// <summary>
+    /// The balance to buy with and to show, read from the store at this moment. The game never stores
+    /// less than 0; a damaged or hand-edited store that does holds no debt: it reads as 0 (the log
+    /// says so once per value) and the stored value is left as it is until a reward stores a new
+    /// balance (a free purchase stores nothing new).
+    /// </summary>
+    public static int Balance
+    {
+        get
+        {
+            int stored = ProgressStore.Candies;
+            if (stored >= 0) return stored;
+            if (GameSession.Current.FirstTime($"stored candies {stored}"))
+            {
+                Log.Warning($"Progress key \"{ProgressStore.CandiesKey}\" holds {stored}, below 0: the balance reads as 0; the saved value is kept.");
+            }
+            return 0;
+        }
+    }
 
     /// <summary>
     /// Takes <paramref name="price"/> candies and marks the item owned through <paramref name="markOwned"/>,
@@ -31,9 +48,9 @@ public static class Wallet
             Log.Error($"{item} has the price {price}: prices are 0 or more, so it cannot be bought.");
             return Payment.BrokenPrice;
         }
-        int balance = Balance;
-        if (balance < price) return Payment.TooFewCandies;
-        ProgressStore.Candies = balance - price;
+        if (Balance < price) return Payment.TooFewCandies;
+        // From the stored value, so a free item bought on a stored debt leaves it as it was.
+        ProgressStore.Candies = ProgressStore.Candies - price;
         markOwned();
         return Payment.Paid;
     }
@@ -44,13 +61,12 @@ public static class Wallet
     /// <summary>How many candies the stored balance lacks for <paramref name="price"/>; 0 when it covers it.</summary>
     public static long Shortfall(long price) => Math.Max(0L, price - Balance);
 
-    /// <summary>Adds <paramref name="candies"/> to the stored balance, held at the ends of the stored integer.</summary>
+    /// <summary>Adds <paramref name="candies"/> to the balance (a stored debt counts as 0), held at the ends of the stored integer.</summary>
     public static void Earn(int candies) => ProgressStore.Candies = SaturatingAdd(Balance, candies);
 
     /// <summary><paramref name="balance"/> plus <paramref name="income"/>, held at the ends of the stored integer instead of wrapping round.</summary>
     public static int SaturatingAdd(int balance, int income) => (int)Math.Clamp((long)balance + income, int.MinValue, int.MaxValue);
 
-    /// <summary>An amount of candies as shown on screen, prices and the balance alike: the number followed by "$" ("300$", "-5$"), plain digits.</summary>
+    /// <summary>An amount of candies as shown on screen, prices and the balance alike: the number followed by "$" ("300$", "0$"), plain digits.</summary>
     public static string Label(long candies) => candies.ToString(CultureInfo.InvariantCulture) + "$";
 }
-

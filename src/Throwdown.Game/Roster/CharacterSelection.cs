@@ -175,8 +175,13 @@ public sealed class CharacterSelection : Component
         DressPreview();
         FillDetails(c);
         ShowOwnership(c);
-        if (index != 0) ProgressStore.SecondCharacter = page;
-        else ProgressStore.FirstCharacter = page;
+        // Showing a page stores it as the slot's character, but for the first page shown in place of a lost one.
+        int stored = index != 0 ? ProgressStore.SecondCharacter : ProgressStore.FirstCharacter;
+        if (!StoredIndex.ShownInPlaceOf(stored, characters.Count, page))
+        {
+            if (index != 0) ProgressStore.SecondCharacter = page;
+            else ProgressStore.FirstCharacter = page;
+        }
         RefreshLoadout();
     }
 

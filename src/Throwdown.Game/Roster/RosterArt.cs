@@ -43,7 +43,7 @@ public sealed class RosterArt
             Panel = Ui("panel"), RoundButton = Ui("round_button"), BackIcon = Ui("icon_back"),
             ArrowLeft = Ui("icon_arrow_left"), ArrowRight = Ui("icon_arrow_right"),
             GreenButton = Ui("button_green"), BlueButton = Ui("button_blue"),
-            Backdrop = Ui("menu_background"), CandyIcon = Ui("candy_icon"),
+            Backdrop = Resources.Load<Sprite>(Frontend.Backdrop.Art), CandyIcon = Ui("candy_icon"),
         };
     }
 

@@ -167,12 +167,7 @@ public static class RosterPanels
         var front = Layer(root, "Widgets", WidgetLayer);
 
         // The menu hides its own backdrop for the wardrobe, which brings its own, and a card for the preview.
-        var backdrop = UiElements.Create("Backdrop", back);
-        backdrop.Stretch();
-        var backdropImage = backdrop.gameObject.AddComponent<Image>();
-        backdropImage.sprite = art.Backdrop;
-        backdropImage.cropToFill = true; // a tall window shows its middle, unsquashed
-        backdropImage.raycastTarget = false;
+        Backdrop.Cover(back, "Backdrop", art.Backdrop);
         var card = UiElements.Create("Stage Card", back);
         card.Place(CardAnchor, CardOffset, CardSize, new Vector2(0.5f, 0.5f));
         var cardImage = card.gameObject.AddComponent<Image>();
@@ -182,9 +177,11 @@ public static class RosterPanels
 
         IconButton(front, "Back", art.RoundButton, art.BackIcon, new Vector2(0, 1), new Vector2(110, -95), new Vector2(120, 126))
             .onClick.AddListener(CloseWardrobe);
+        // Over the card, clear of the back button in the corner.
         var heading = Heading(front, "Heading", font, "Wardrobe");
-        heading.rectTransform.anchorMin = heading.rectTransform.anchorMax = new Vector2(CardAnchor.X, 1);
-        heading.rectTransform.sizeDelta = new Vector2(CardSize.X + 100, 110);
+        heading.rectTransform.anchorMin = new Vector2(0, 1);
+        heading.rectTransform.anchorMax = new Vector2(2 * CardAnchor.X, 1);
+        heading.rectTransform.sizeDelta = new Vector2(-2 * BackButtonReach, 110);
 
         var board = UiElements.Create("Board", front);
         board.Place(new Vector2(1, 1), new Vector2(-70, -200), new Vector2(1000, 690), new Vector2(1, 1));
@@ -337,6 +334,7 @@ public static class RosterPanels
         Image Frame, Image WeaponIcon, Image WeaponFrame, Image Emblem);
 
     private const float FrameHeight = 390f; // canvas units: the character frame of a detail set
+    private const float BackButtonReach = 180f; // canvas units from the left: the back button in the top corner
 
     private static DetailSet Details(RectTransform parent, string name, RosterArt art, bool compact)
     {
@@ -397,8 +395,9 @@ public static class RosterPanels
     private static Text Heading(RectTransform parent, string name, Font? font, string text)
     {
         var heading = Label(parent, name, font, text, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(1200, 110), 76, TextAnchor.MiddleCenter, Cream);
+        MenuCorners.Between(heading.rectTransform, 110);
         heading.bestFit = true;
-        heading.minFontSize = 36;
+        heading.minFontSize = 28; // a narrow window's heading may come down to the smallest text size
         Outline(heading, 6f);
         heading.shadow = true;
         heading.shadowOffset = new Vector2(0, -6);

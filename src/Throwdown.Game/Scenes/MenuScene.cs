@@ -186,6 +186,7 @@ public sealed class MenuScene : SceneDefinition
         var s = panel.gameObject.AddComponent<WorldSelection>();
 
         var title = Lettering(Label(front, "Title", "Choose a world", Top, new Vector2(0, -95), new Vector2(1000, 110), 80, Color.White), 5f);
+        MenuCorners.Between(title.rectTransform, 110);
         title.bestFit = true;
         var backButton = RoundButton(front, "Back", "icon_back", TopLeft, new Vector2(110, -95), 120);
 

@@ -61,13 +61,9 @@ internal static class MenuWidgets
         return image;
     }
 
-    /// <summary>The menu backdrop over the whole of <paramref name="parent"/>: cut to the window's shape, never squashed.</summary>
-    public static Image MenuBackdrop(Transform parent, string name, bool catches = false)
-    {
-        var image = FillWith(parent, name, Art("menu_background"), catches: catches);
-        image.cropToFill = true;
-        return image;
-    }
+    /// <summary>The menu backdrop over the whole of <paramref name="parent"/>.</summary>
+    public static Image MenuBackdrop(Transform parent, string name, bool catches = false) =>
+        Backdrop.Cover(parent, name, Resources.Load<Sprite>(Backdrop.Art), catches);
 
     private static void Dress(Image image, Sprite? sprite, bool catches)
     {

@@ -49,11 +49,7 @@ public sealed class RosterScene : SceneDefinition
         canvasObject.AddComponent<CanvasScaler>();
 
         var art = RosterArt.Load();
-        var backdrop = UiElements.Create("Menu Backdrop", canvas.transform);
-        backdrop.Stretch();
-        var backdropImage = backdrop.gameObject.AddComponent<Image>();
-        backdropImage.sprite = art.Backdrop;
-        backdropImage.raycastTarget = false;
+        Frontend.Backdrop.Cover(canvas.transform, "Menu Backdrop", art.Backdrop);
 
         var roster = RosterPanels.Build(canvas, art);
 

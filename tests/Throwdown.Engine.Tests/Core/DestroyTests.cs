@@ -52,6 +52,46 @@ public class DestroyTests
         Assert.Empty(Journal.Take());
     }
 
+    /// <summary>Destroys the next one of a chain as it is destroyed itself.</summary>
+    private sealed class Chained : LifecycleRecorder
+    {
+        public EngineObject? next;
+
+        protected internal override void OnDestroy()
+        {
+            base.OnDestroy();
+            if (next is not null) Destroy(next);
+        }
+    }
+
+    [Fact]
+    public void What_an_OnDestroy_destroys_goes_in_the_same_end_of_frame_after_it()
+    {
+        using var host = new HeadlessHost();
+        Chained first = null!, second = null!;
+        LifecycleRecorder part = null!;
+        host.Build(() =>
+        {
+            first = new GameObject("first").AddComponent<Chained>();
+            second = new GameObject("second").AddComponent<Chained>();
+            part = new GameObject("holder").AddComponent<LifecycleRecorder>();
+            first.next = second.gameObject;
+            second.next = part; // a component: its object stays
+        });
+        host.Step();
+        Journal.Take();
+
+        EngineObject.Destroy(first.gameObject);
+        EngineObject.Destroy(first.gameObject); // twice: once is all it takes
+        host.Step();
+
+        Assert.Equal(new[] { "first.OnDisable", "first.OnDestroy", "second.OnDisable", "second.OnDestroy", "holder.OnDisable", "holder.OnDestroy" }, Journal.Take());
+        Assert.True(first.gameObject.IsDestroyed && second.gameObject.IsDestroyed && part.IsDestroyed);
+        Assert.False(part.gameObject.IsDestroyed);
+        host.Step();
+        Assert.Empty(Journal.Take());
+    }
+
     [Fact]
     public void Destroying_a_component_keeps_its_object()
     {

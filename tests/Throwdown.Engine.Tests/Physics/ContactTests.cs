@@ -44,6 +44,44 @@ public class ContactTests
         Assert.True(seenByGround.relativeVelocity.Y < -5f);
     }
 
+    /// <summary>In one chosen fixed step, puts a held paddle onto the ball, then casts a ray or not.</summary>
+    private sealed class Swing : Component
+    {
+        public Transform? paddle;
+        public bool swingNow, look;
+
+        protected internal override void FixedUpdate()
+        {
+            if (!swingNow) return;
+            swingNow = false;
+            paddle!.position = new Vector3(0, 0.2f, 0);
+            if (look) Physics2D.Raycast(new Vector2(5, 5), -Vector2.UnitY, 10f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_its_transform_moves_onto_another_is_heard_in_the_step_it_moved(bool rayInBetween)
+    {
+        using var world = new PhysicsWorld();
+        var ball = Ball("ball", Vector2.Zero, radius: 0.3f);
+        ball.gravityScale = 0f;
+        var log = ball.gameObject.AddComponent<EventLog>();
+        var paddle = Crate("paddle", new Vector2(0, 3), new Vector2(2, 0.2f));
+        paddle.constraints = RigidbodyConstraints2D.FreezeAll; // only its transform moves it
+        var swing = new GameObject("swing").AddComponent<Swing>();
+        swing.paddle = paddle.transform;
+        world.Seconds(0.1f);
+        Assert.Empty(log.Lines);
+
+        swing.swingNow = true;
+        swing.look = rayInBetween; // a query's own sync of the moved paddle must not cost the step its contact
+        world.Host.Step();
+
+        Assert.Equal(new[] { "hit paddle" }, log.Lines);
+    }
+
     [Theory]
     [InlineData(Player1, Player1, false)]
     [InlineData(Player2, Player2, false)]

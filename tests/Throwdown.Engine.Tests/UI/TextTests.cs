@@ -77,6 +77,24 @@ public class TextTests
     }
 
     [Fact]
+    public void Best_fit_shrinks_a_word_too_wide_for_its_line_rather_than_cutting_it()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text text = null!;
+        host.Build(() =>
+        {
+            // Tall enough for two lines at full size, which would only fit with the word cut in two.
+            text = UiKit.Text(UiKit.Canvas().transform, "heading", "Wardrobe", new Vector2(120, 110), fontSize: 40);
+            text.bestFit = true;
+            text.minFontSize = 10;
+        });
+        host.Step();
+        Assert.True(text.resolvedPixelSize < 40, $"size {text.resolvedPixelSize}");
+        Assert.Equal("Wardrobe", text.GetLine(0));
+        Assert.Equal(1, text.lineCount);
+    }
+
+    [Fact]
     public void Text_that_cannot_shrink_enough_drops_the_lines_that_do_not_fit_instead_of_spilling()
     {
         using var host = new HeadlessHost(1920, 1080);

@@ -1,19 +1,13 @@
 using Throwdown.Engine.Content;
-using Throwdown.Engine.Core;
-using Throwdown.Engine.UI;
 
 namespace Throwdown.Game.Tests.Content;
 
 /// <summary>
 /// A copy of the game's content folder (the resource root and the project document beside it) in a
-/// fresh temporary folder, to break on purpose. Disposing removes it and puts back the resource root,
-/// the project settings and the default font.
+/// fresh temporary folder, to break on purpose. Disposing removes it.
 /// </summary>
 public sealed class ContentCopy : IDisposable
 {
-    private readonly string _previousRoot = Resources.Root;
-    private readonly ProjectSettings _previousSettings = ProjectSettings.Current;
-    private readonly Font? _previousFont = Font.Default;
     private readonly string _folder = Directory.CreateTempSubdirectory("throwdown-content-copy-").FullName;
 
     public ContentCopy()
@@ -67,9 +61,6 @@ public sealed class ContentCopy : IDisposable
 
     public void Dispose()
     {
-        Resources.Root = _previousRoot;
-        ProjectSettings.Current = _previousSettings;
-        Font.Default = _previousFont;
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

@@ -133,11 +133,10 @@ public class FighterArtTests
     private static Vector2 LowestOpaque(SpriteRenderer renderer)
     {
         var s = renderer.sprite!;
-        var tex = s.Texture;
         var r = s.Rect;
         for (int y = r.Height - 1; y >= 0; y--)
         {
-            var opaque = Enumerable.Range(0, r.Width).Where(x => tex.Pixels[((r.Y + y) * tex.Width + r.X + x) * 4 + 3] > 128).ToArray();
+            var opaque = Enumerable.Range(0, r.Width).Where(x => Alpha(s, x, y) > 128).ToArray();
             if (opaque.Length == 0) continue;
             float x = (opaque[0] + opaque[^1] + 1) / 2f;
             var local = new Vector3((x - s.Pivot.X * r.Width) / s.PixelsPerUnit, (r.Height - 1 - y - s.Pivot.Y * r.Height) / s.PixelsPerUnit, 0f);
@@ -158,11 +157,12 @@ public class FighterArtTests
     /// <summary>The edges ("bottom 40 px", …) on which the picture has pixels more than a quarter opaque.</summary>
     private static string OpaqueEdges(Sprite s)
     {
-        var tex = s.Texture;
         var r = s.Rect;
-        int Alpha(int x, int y) => tex.Pixels[((r.Y + y) * tex.Width + r.X + x) * 4 + 3];
-        int Count(bool row, int at) => Enumerable.Range(0, row ? r.Width : r.Height).Count(i => (row ? Alpha(i, at) : Alpha(at, i)) > 64);
+        int Count(bool row, int at) => Enumerable.Range(0, row ? r.Width : r.Height).Count(i => (row ? Alpha(s, i, at) : Alpha(s, at, i)) > 64);
         var edges = new[] { ("top", Count(true, 0)), ("bottom", Count(true, r.Height - 1)), ("left", Count(false, 0)), ("right", Count(false, r.Width - 1)) };
         return string.Join(", ", edges.Where(e => e.Item2 > 0).Select(e => $"{e.Item1} {e.Item2} px"));
     }
+
+    /// <summary>The opacity (0–255) of a sprite's pixel, counted from the top-left corner of its region.</summary>
+    private static int Alpha(Sprite s, int x, int y) => s.Texture.Pixels[((s.Rect.Y + y) * s.Texture.Width + s.Rect.X + x) * 4 + 3];
 }

@@ -34,9 +34,11 @@ public sealed class CandiesCounterTests : IDisposable
 
     [Theory]
     [InlineData(250, "250$")]
-    [InlineData(-5, "-5$")]
+    [InlineData(-5, "0$")]
+    [InlineData(int.MinValue, "0$")]
     [InlineData(0, "0$")]
     [InlineData(1234567, "1234567$")]
+    [InlineData(int.MaxValue, "2147483647$")]
     public void The_counter_shows_the_stored_balance_in_plain_digits_and_a_dollar_sign(int balance, string shown)
     {
         Prefs.SetInt("Candies", balance);

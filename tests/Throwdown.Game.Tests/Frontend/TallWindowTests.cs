@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
+using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Frontend;
@@ -35,6 +36,7 @@ public class TallWindowTests
         list.Collect();
         var faults = new List<string>();
         var whole = new HashSet<Text>();
+        var corners = CornerControls();
         int texts = 0;
         foreach (var item in list.Items)
         {
@@ -48,10 +50,15 @@ public class TallWindowTests
                 var p = item.Position; // the line box's top-left corner, y up
                 if (p.X < -0.5f || p.X + w > Width + 0.5f || p.Y > Height + 0.5f || p.Y - item.PixelSize < -0.5f)
                     faults.Add($"\"{line}\" ({label.name}) runs off the window at ({p.X:0}, {p.Y:0}), {w:0} px wide");
+                var box = Rect.MinMaxRect(p.X, p.Y - item.PixelSize, p.X + w, p.Y);
+                foreach (var (control, area) in corners)
+                    if (!label.transform.IsChildOf(control.transform) && box.Overlaps(area))
+                        faults.Add($"\"{line}\" ({label.name}) runs under the {control.name} in the corner");
                 if (whole.Add(label))
                 {
-                    var drawn = string.Concat(Enumerable.Range(0, label.lineCount).Select(label.GetLine));
-                    if (drawn.Replace(" ", "") != label.text.Replace(" ", "")) faults.Add($"{label.name} shows only \"{drawn}\" of \"{label.text}\"");
+                    // Whole, and broken only between words.
+                    var drawn = Words(string.Join(" ", Enumerable.Range(0, label.lineCount).Select(label.GetLine)));
+                    if (drawn != Words(label.text)) faults.Add($"{label.name} shows \"{drawn}\" for \"{label.text}\"");
                 }
             }
             else if (item.IsRectangle && item.Source is Image { sprite: not null } image && !(image.type == ImageType.Sliced && image.sprite.HasBorder))
@@ -65,6 +72,24 @@ public class TallWindowTests
         }
         Assert.True(texts > 0, $"{screen}: no text drawn");
         Assert.True(faults.Count == 0, $"{screen} at {Width}x{Height}:\n{string.Join("\n", faults)}");
+    }
+
+    private static string Words(string text) => string.Join(" ", text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>The controls in the top corners of the menu's screens, which stay above every panel: the candy counter and the shown back button.</summary>
+    private static List<(Component Control, Rect Area)> CornerControls()
+    {
+        var found = new List<(Component, Rect)>();
+        foreach (var image in EngineObject.FindObjectsOfType<Image>())
+        {
+            bool counter = image.name == "Plate" && image.transform.parent?.name == "Candy Counter";
+            bool back = image.name == "Back" && image.GetComponent<Button>() is not null;
+            if (!(counter || back) || !image.isActiveAndEnabled) continue;
+            var c = new Vector3[4];
+            image.rectTransform.GetWorldCorners(c);
+            found.Add((image, Rect.MinMaxRect(c.Min(v => v.X), c.Min(v => v.Y), c.Max(v => v.X), c.Max(v => v.Y))));
+        }
+        return found;
     }
 
     internal static void Open(MenuSceneFixture f, string screen)

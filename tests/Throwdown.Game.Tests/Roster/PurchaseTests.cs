@@ -20,6 +20,8 @@ public class PurchaseTests
             rows.Add(item, "one candy short", 299, false, false);
             rows.Add(item, "free, no balance stored", null, true, false);
             rows.Add(item, "owned already", 1000, false, true);
+            rows.Add(item, "a stored debt, which buys nothing", -500, false, false);
+            rows.Add(item, "free on a stored debt, which stays stored", -500, true, false);
         }
         return rows;
     }
@@ -73,7 +75,7 @@ public class PurchaseTests
         else w.Buy();
         host.Step();
 
-        bool bought = !ownedBefore && (balance ?? 0) >= price;
+        bool bought = !ownedBefore && Math.Max(balance ?? 0, 0) >= price; // a debt in the store reads as 0
         var after = RosterFixture.StoreSnapshot();
         var buys = host.Audio.PlaysOf("buy").ToList();
         if (!bought)
