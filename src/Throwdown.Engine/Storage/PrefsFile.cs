@@ -95,14 +95,7 @@ internal sealed class PrefsFile
                 Log.Write(SalvageLevel(main), $"{damaged}; there is no backup, so {Salvage(main, "the game starts with no saved progress")}.");
                 return UseSalvage(main, true);
         }
-        if (!TrySetAside(BackupPath, LabelOf(backup), out string backupAside, out string backupProblem))
-        {
-            Log.Error($"{damaged}; its backup {BackupPath} {Unusable(backup, newest)} and could not be set aside ({backupProblem}), " +
-                      $"so it is left untouched, {Salvage(main, "the game starts with no saved progress")}, and progress is kept in memory only this run.");
-            return UseSalvage(main, false);
-        }
-        Log.Write(SalvageLevel(main), $"{damaged}; its backup {BackupPath} {Unusable(backup, newest)}, kept as {backupAside}; {Salvage(main, "the game starts with no saved progress")}.");
-        return UseSalvage(main, true);
+        return GiveUpBackup(backup, main, damaged, newest);
     }
 
     /// <summary>No main file: the last write may have been cut off between the backup and the rename, or the file was removed.</summary>
@@ -116,15 +109,25 @@ internal sealed class PrefsFile
             LogDropped(BackupPath, backup.Contents!, "the other entries of the backup are kept");
             return Use(backup, true, true);
         }
-        string missing = $"Progress file {MainPath} is missing and its backup {BackupPath} {Unusable(backup, newest)}";
+        return GiveUpBackup(backup, backup, $"Progress file {MainPath} is missing", newest);
+    }
+
+    /// <summary>
+    /// The backup cannot be used either: it is set aside (or, when it cannot be, left untouched and the
+    /// run kept in memory, since the next write would replace it), and what can still be read of
+    /// <paramref name="source"/> is used. <paramref name="said"/> begins the log line.
+    /// </summary>
+    private LoadResult GiveUpBackup(Judged backup, Judged source, string said, int? newest)
+    {
+        string unusable = Unusable(backup, newest), kept = Salvage(source, "the game starts with no saved progress");
         if (!TrySetAside(BackupPath, LabelOf(backup), out string aside, out string problem))
         {
-            Log.Error($"{missing}; the backup could not be set aside ({problem}), so it is left untouched, " +
-                      $"{Salvage(backup, "the game starts with no saved progress")}, and progress is kept in memory only this run.");
-            return UseSalvage(backup, false);
+            Log.Error($"{said}; its backup {BackupPath} {unusable} and could not be set aside ({problem}), so it is left untouched, " +
+                      $"{kept}, and progress is kept in memory only this run.");
+            return UseSalvage(source, false);
         }
-        Log.Write(SalvageLevel(backup), $"{missing}; kept the backup as {aside}; {Salvage(backup, "the game starts with no saved progress")}.");
-        return UseSalvage(backup, true);
+        Log.Write(SalvageLevel(source), $"{said}; its backup {BackupPath} {unusable}, kept as {aside}; {kept}.");
+        return UseSalvage(source, true);
     }
 
     /// <summary>
@@ -209,7 +212,7 @@ internal sealed class PrefsFile
 
     private static string Unusable(Judged file, int? newest) => file.Kind == Verdict.Newer
         ? $"is version {file.Contents!.Version}, saved by a newer Throwdown than this one (which reads up to version {newest})"
-        : $"is damaged too ({file.Problem})";
+        : $"is damaged ({file.Problem})";
 
     private const string DamagedLabel = "damaged";
 

@@ -58,4 +58,34 @@ public class StoreVersionTests
         Assert.False(ProgressStore.ShowLastThrow);
         Assert.Equal(1, ProgressStore.Difficulty);
     }
+
+    [Fact]
+    public void A_second_start_through_the_splash_to_the_menu_writes_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("throwdown-second-start-").FullName;
+        string main = Path.Combine(folder, "prefs.json");
+        void Play()
+        {
+            using var host = new Engine.Hosting.HeadlessHost();
+            ProgressStore.Open(folder);
+            GameSetup.Initialize();
+            host.StartScene(Scenes.SplashScene.SceneName);
+            Assert.True(host.RunUntil(() => Engine.Core.SceneManager.ActiveSceneName == Scenes.MenuScene.SceneName, 10f));
+            host.Step(120);
+            Prefs.Close();
+        }
+        try
+        {
+            Play(); // the first start writes what a new player begins with
+            byte[] bytes = File.ReadAllBytes(main);
+            var written = File.GetLastWriteTimeUtc(main);
+            Thread.Sleep(20);
+
+            Play();
+
+            Assert.Equal(bytes, File.ReadAllBytes(main));
+            Assert.Equal(written, File.GetLastWriteTimeUtc(main));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }
