@@ -24,8 +24,11 @@ public static class ComputerMatch
     /// <summary>The frame time the match is stepped at, seconds: the game's own at 60 frames a second.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>What a match is played from.</summary>
-    public readonly record struct Setup(int Seed, int World, ComputerLevel First, ComputerLevel Second);
+    /// <summary>
+    /// What a match is played from. With <see cref="Arena"/>, the world plays only its arena variant of
+    /// that name (to look at one layout); without, the match draws one, as every match does.
+    /// </summary>
+    public readonly record struct Setup(int Seed, int World, ComputerLevel First, ComputerLevel Second, string? Arena = null);
 
     /// <summary>How a match went.</summary>
     public sealed record Result(
@@ -63,6 +66,7 @@ public static class ComputerMatch
         GameRandom.InitState(setup.Seed);
         ComputerLevels.Choose(setup.Second);
         ProgressStore.Stage = setup.World;
+        if (setup.Arena is { } arena) host.RegisterScene(new GameScene(OnlyVariant(setup.World, arena)));
         host.Build(() =>
         {
             var state = GameManager.Place();
@@ -90,6 +94,18 @@ public static class ComputerMatch
         var result = new Result(setup, match.Arena?.name ?? "", winner, SideOf(first, second), SideOf(second, first), endedAt);
         content = Resources.Loaded;
         return result;
+    }
+
+    // The game's catalogues with world `world` offering its variant named `arena` alone.
+    private static MatchContent OnlyVariant(int world, string arena)
+    {
+        var worlds = StageList.Load().ToList();
+        if (world < 0 || world >= worlds.Count) throw new ArgumentOutOfRangeException(nameof(world), world, $"There are worlds 0 to {worlds.Count - 1}.");
+        var chosen = worlds[world];
+        var only = chosen.StagePrefab.Find(a => a.name == arena)
+                   ?? throw new ArgumentException($"World {world} ({chosen.StageName}) has no arena variant \"{arena}\".", nameof(arena));
+        worlds[world] = new Stage { name = chosen.name, StageName = chosen.StageName, StagePrefab = [only] };
+        return new MatchContent(worlds, CharacterList.All);
     }
 
     private static Side SideOf(Player thrower, Player target) => new(thrower.Throws, target.HitsTaken, target.HeadHitsTaken);
