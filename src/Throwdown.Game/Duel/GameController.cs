@@ -75,6 +75,9 @@ public sealed class GameController : Component
         }
     }
 
+    /// <summary>Candies the win paid, as the result shows them; 0 until a win against the computer pays.</summary>
+    public int Reward { get; internal set; }
+
     /// <summary>The fighter whose end routine decides the match: the first to fall. Null while the match goes on.</summary>
     public Player? Loser { get; internal set; }
 
@@ -87,6 +90,9 @@ public sealed class GameController : Component
 
     /// <summary>Every turn is the first fighter's: the second only stands there (the training's dummy). Set before the match starts.</summary>
     public bool OnlyFirstThrows { get; set; }
+
+    /// <summary>The level the computer plays the first fighter at when it plays both; the second's is the stored one.</summary>
+    internal ComputerLevel FirstLevel { get; set; } = ComputerLevel.Normal;
 
     private MatchContent? _content;
     private Player[] _handOver = [];   // the fighters the latest hand-over took, in the order found

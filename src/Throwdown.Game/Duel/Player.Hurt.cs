@@ -29,7 +29,7 @@ public sealed partial class Player
     internal void Struck(Bullet by, int damage, bool head, Vector2 at)
     {
         bool standing = hp > 0f;
-        TakeHit(damage);
+        TakeHit(damage, head);
         Thrower(by)?.CountHit(by.turn, head);
         Wince();
         var along = by.rigid is { } body ? body.velocity : Vector2.Zero;

@@ -8,7 +8,7 @@ namespace Throwdown.Game.Duel;
 
 /// <summary>
 /// What a result panel tells, filled in each time it is shown: the winner's portrait ("Winner") and
-/// name ("Winner Name"), the candies won against the computer counting up to "+100" ("Candies", with
+/// name ("Winner Name"), the candies the win paid counting up to them, "+100" say ("Candies", with
 /// the text "Amount"; only the panel of a win against the computer has it), and for each fighter the
 /// throws, hits, head hits and accuracy of the match ("Stats/P1" and "Stats/P2", each with the texts
 /// "Name", "Throws", "Hits", "Head Hits" and "Accuracy"). All are parts of the panel's template under
@@ -99,7 +99,7 @@ public sealed class ResultCard : Component
             portrait.enabled = portrait.sprite is not null;
         }
         if (winnerName is not null) winnerName.text = winner?.Character?.CharacterName ?? "";
-        reward = GameManager.Instance is { } state && state.Exists() ? state.GoldForMatch : 0;
+        reward = match?.Reward ?? 0;
         foreach (var fighter in fighters) FillRow(fighter);
     }
 
