@@ -48,10 +48,13 @@ public class ResultCardTests
         Assert.Equal(0, ProgressStore.Candies);
     }
 
-    [Fact]
-    public void A_win_against_the_computer_counts_the_candies_up_to_what_was_paid()
+    [Theory]
+    [InlineData(ComputerLevel.Easy, 50)]
+    [InlineData(ComputerLevel.Normal, 100)]
+    [InlineData(ComputerLevel.Hard, 150)]
+    public void A_win_against_the_computer_counts_the_candies_up_to_what_was_paid(ComputerLevel level, int paid)
     {
-        using var m = new Match();
+        using var m = new Match(beforeScene: () => ComputerLevels.Choose(level));
         m.UntilArmed(1);
         m.Second.hp = 20f;
         m.KeyAim(35, 50);
@@ -65,11 +68,11 @@ public class ResultCardTests
             m.Host.Step();
         }
         Assert.Equal("+0", counted[0]);
-        Assert.Equal("+100", counted[^1]);
+        Assert.Equal($"+{paid}", counted[^1]);
         var values = counted.Select(s => int.Parse(s[1..])).ToList();
         Assert.True(values.Zip(values.Skip(1)).All(p => p.First <= p.Second), "it only counts up");
         Assert.True(values.Distinct().Count() > 10, "it counts, it does not jump");
-        Assert.Equal(100, ProgressStore.Candies);
+        Assert.Equal(paid, ProgressStore.Candies);
         Assert.Equal([m.First.Character!.CharacterName, "1", "1", "0", "100%"], Row(m.Pause.winUI!, "P1"));
         Assert.Single(m.Host.Audio.PlaysOf("win"));
     }
