@@ -92,33 +92,33 @@ internal sealed unsafe class DesktopInput : IDisposable
         switch (common->Type)
         {
             case Sdl.MouseMotion:
-            {
-                var m = (Sdl.MouseMotionEvent*)sdlEvent;
-                if (m->WindowId != _windowId) return;
-                lock (_lock)
-                    if (m->X != _lastX || m->Y != _lastY) Add(new Raw(Kind.Move, m->X, m->Y, default));
-                break;
-            }
-            case Sdl.MouseButtonDown or Sdl.MouseButtonUp:
-            {
-                var b = (Sdl.MouseButtonEvent*)sdlEvent;
-                if (b->WindowId != _windowId || b->Button != Sdl.LeftButton) return;
-                bool down = common->Type == Sdl.MouseButtonDown;
-                lock (_lock)
                 {
-                    // A release lost outside the window: the new press starts after it.
-                    if (down && _leftDown) Add(new Raw(Kind.Up, b->X, b->Y, default));
-                    if (down || _leftDown) Add(new Raw(down ? Kind.Down : Kind.Up, b->X, b->Y, default));
+                    var m = (Sdl.MouseMotionEvent*)sdlEvent;
+                    if (m->WindowId != _windowId) return;
+                    lock (_lock)
+                        if (m->X != _lastX || m->Y != _lastY) Add(new Raw(Kind.Move, m->X, m->Y, default));
+                    break;
                 }
-                break;
-            }
+            case Sdl.MouseButtonDown or Sdl.MouseButtonUp:
+                {
+                    var b = (Sdl.MouseButtonEvent*)sdlEvent;
+                    if (b->WindowId != _windowId || b->Button != Sdl.LeftButton) return;
+                    bool down = common->Type == Sdl.MouseButtonDown;
+                    lock (_lock)
+                    {
+                        // A release lost outside the window: the new press starts after it.
+                        if (down && _leftDown) Add(new Raw(Kind.Up, b->X, b->Y, default));
+                        if (down || _leftDown) Add(new Raw(down ? Kind.Down : Kind.Up, b->X, b->Y, default));
+                    }
+                    break;
+                }
             case Sdl.KeyDown or Sdl.KeyUp:
-            {
-                var k = (Sdl.KeyboardEvent*)sdlEvent;
-                if (k->WindowId != _windowId || k->Repeat != 0 || KeyOf(k->Scancode) is not Key key) return;
-                lock (_lock) Add(new Raw(common->Type == Sdl.KeyDown ? Kind.KeyDown : Kind.KeyUp, 0, 0, key));
-                break;
-            }
+                {
+                    var k = (Sdl.KeyboardEvent*)sdlEvent;
+                    if (k->WindowId != _windowId || k->Repeat != 0 || KeyOf(k->Scancode) is not Key key) return;
+                    lock (_lock) Add(new Raw(common->Type == Sdl.KeyDown ? Kind.KeyDown : Kind.KeyUp, 0, 0, key));
+                    break;
+                }
         }
     }
 
@@ -150,6 +150,8 @@ internal sealed unsafe class DesktopInput : IDisposable
         230 => Key.RightAlt,
         43 => Key.Tab,
         42 => Key.Backspace,
+        225 => Key.LeftShift,
+        229 => Key.RightShift,
         _ => null,
     };
 
