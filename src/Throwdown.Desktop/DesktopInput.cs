@@ -13,7 +13,8 @@ namespace Throwdown.Desktop;
 /// release between two polls never show at all.
 ///
 /// <para>The primary pointer is the left mouse button; a touch screen's first finger arrives as that
-/// button too (the window library turns touches into mouse events), so a touch counts once. Key
+/// button too (the window library turns touches into mouse events), so a touch counts once. The
+/// right button arrives as the key <see cref="Key.RightMouseButton"/>. Key
 /// repeats of the window library are ignored: the engine repeats held keys itself. Events of other
 /// windows are not taken.</para>
 ///
@@ -92,33 +93,40 @@ internal sealed unsafe class DesktopInput : IDisposable
         switch (common->Type)
         {
             case Sdl.MouseMotion:
-                {
-                    var m = (Sdl.MouseMotionEvent*)sdlEvent;
-                    if (m->WindowId != _windowId) return;
-                    lock (_lock)
-                        if (m->X != _lastX || m->Y != _lastY) Add(new Raw(Kind.Move, m->X, m->Y, default));
-                    break;
-                }
+            {
+                var m = (Sdl.MouseMotionEvent*)sdlEvent;
+                if (m->WindowId != _windowId) return;
+                lock (_lock)
+                    if (m->X != _lastX || m->Y != _lastY) Add(new Raw(Kind.Move, m->X, m->Y, default));
+                break;
+            }
             case Sdl.MouseButtonDown or Sdl.MouseButtonUp:
+            {
+                var b = (Sdl.MouseButtonEvent*)sdlEvent;
+                if (b->WindowId != _windowId) return;
+                bool down = common->Type == Sdl.MouseButtonDown;
+                if (b->Button == Sdl.RightButton)
                 {
-                    var b = (Sdl.MouseButtonEvent*)sdlEvent;
-                    if (b->WindowId != _windowId || b->Button != Sdl.LeftButton) return;
-                    bool down = common->Type == Sdl.MouseButtonDown;
-                    lock (_lock)
-                    {
-                        // A release lost outside the window: the new press starts after it.
-                        if (down && _leftDown) Add(new Raw(Kind.Up, b->X, b->Y, default));
-                        if (down || _leftDown) Add(new Raw(down ? Kind.Down : Kind.Up, b->X, b->Y, default));
-                    }
-                    break;
+                    // Read as a key: held, it peeks while aiming.
+                    lock (_lock) Add(new Raw(down ? Kind.KeyDown : Kind.KeyUp, 0, 0, Key.RightMouseButton));
+                    return;
                 }
+                if (b->Button != Sdl.LeftButton) return;
+                lock (_lock)
+                {
+                    // A release lost outside the window: the new press starts after it.
+                    if (down && _leftDown) Add(new Raw(Kind.Up, b->X, b->Y, default));
+                    if (down || _leftDown) Add(new Raw(down ? Kind.Down : Kind.Up, b->X, b->Y, default));
+                }
+                break;
+            }
             case Sdl.KeyDown or Sdl.KeyUp:
-                {
-                    var k = (Sdl.KeyboardEvent*)sdlEvent;
-                    if (k->WindowId != _windowId || k->Repeat != 0 || KeyOf(k->Scancode) is not Key key) return;
-                    lock (_lock) Add(new Raw(common->Type == Sdl.KeyDown ? Kind.KeyDown : Kind.KeyUp, 0, 0, key));
-                    break;
-                }
+            {
+                var k = (Sdl.KeyboardEvent*)sdlEvent;
+                if (k->WindowId != _windowId || k->Repeat != 0 || KeyOf(k->Scancode) is not Key key) return;
+                lock (_lock) Add(new Raw(common->Type == Sdl.KeyDown ? Kind.KeyDown : Kind.KeyUp, 0, 0, key));
+                break;
+            }
         }
     }
 

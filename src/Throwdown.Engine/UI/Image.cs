@@ -187,19 +187,19 @@ public sealed class Image : Graphic
         switch (fillMethod)
         {
             case FillMethod.Horizontal:
-                {
-                    float w = r.width * f, uw = uv.width * f;
-                    if (fillOrigin == 1) AddRect(new Rect(r.xMax - w, r.y, w, r.height), new Rect(uv.xMax - uw, uv.y, uw, uv.height));
-                    else AddRect(new Rect(r.x, r.y, w, r.height), new Rect(uv.x, uv.y, uw, uv.height));
-                    break;
-                }
+            {
+                float w = r.width * f, uw = uv.width * f;
+                if (fillOrigin == 1) AddRect(new Rect(r.xMax - w, r.y, w, r.height), new Rect(uv.xMax - uw, uv.y, uw, uv.height));
+                else AddRect(new Rect(r.x, r.y, w, r.height), new Rect(uv.x, uv.y, uw, uv.height));
+                break;
+            }
             case FillMethod.Vertical:
-                {
-                    float h = r.height * f, vh = uv.height * f;
-                    if (fillOrigin == 1) AddRect(new Rect(r.x, r.yMax - h, r.width, h), new Rect(uv.x, uv.y, uv.width, vh));
-                    else AddRect(new Rect(r.x, r.y, r.width, h), new Rect(uv.x, uv.yMax - vh, uv.width, vh));
-                    break;
-                }
+            {
+                float h = r.height * f, vh = uv.height * f;
+                if (fillOrigin == 1) AddRect(new Rect(r.x, r.yMax - h, r.width, h), new Rect(uv.x, uv.y, uv.width, vh));
+                else AddRect(new Rect(r.x, r.y, r.width, h), new Rect(uv.x, uv.yMax - vh, uv.width, vh));
+                break;
+            }
             case FillMethod.Radial360:
                 BuildRadial(r, uv, f);
                 break;
