@@ -34,8 +34,8 @@ namespace Throwdown.Engine.UI;
 ///   (a panel that comes back has it where it was), else to the first control of what is shown: one
 ///   marked <see cref="Selectable.focusFirst"/>, or the first in reading order (rows from the top,
 ///   each left to right);</item>
-/// <item>the arrows (every pad's D-pad and left stick too) move it to the nearest control on that
-///   side, Tab to the next in reading order and Shift+Tab back, round at the ends; a focused slider
+/// <item>the arrows (every pad's D-pad and left stick too) move it to the nearest control straight on
+///   that side, or with none straight on, to the nearest on that side; Tab to the next in reading order and Shift+Tab back, round at the ends; a focused slider
 ///   takes the arrows along it (<see cref="Slider.keyStep"/> a step), a focused paged view takes Left
 ///   and Right as page turns; held, they repeat;</item>
 /// <item>Enter (not Alt+Enter), Space and a pad's A press the focused control, as a click does;</item>

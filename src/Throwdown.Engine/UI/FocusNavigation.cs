@@ -18,9 +18,8 @@ internal sealed class FocusNavigation
     // Seconds of real time before a held direction repeats, and between repeats.
     private const float RepeatDelay = 0.4f, RepeatInterval = 0.1f;
 
-    // Screen pixels. A move needs its target this far on in the pressed direction; sideways distance
-    // counts this many times over, so the neighbour straight ahead wins over a nearer one askew.
-    private const float MinStep = 0.5f, SidewaysWeight = 2f;
+    // Screen pixels: a move needs its target's centre this far on in the pressed direction.
+    private const float MinStep = 0.5f;
 
     private const PadButton PadUp = PadButton.DPadUp | PadButton.LeftStickUp;
     private const PadButton PadDown = PadButton.DPadDown | PadButton.LeftStickDown;
@@ -272,35 +271,32 @@ internal sealed class FocusNavigation
     }
 
     /// <summary>
-    /// An arrow: to the nearest reachable control on that side of the focused one's centre, the sideways
-    /// gap between the two weighing <see cref="SidewaysWeight"/> times the distance on. Nothing there:
-    /// the focus stays.
+    /// An arrow: to the nearest reachable control straight on that side (one that overlaps the focused
+    /// control across the direction, nearest by centre along it); with none straight on, to the one
+    /// whose centre is nearest among those on that side. Nothing there: the focus stays.
     /// </summary>
     private void Move(Vector2 direction)
     {
         int from = IndexOf(_focused!);
         if (from < 0) return;
         var here = ScreenRect(_candidates[from].Rect);
-        Component? best = null;
-        float bestScore = float.PositiveInfinity;
+        Component? ahead = null, aside = null;
+        float aheadBest = float.PositiveInfinity, asideBest = float.PositiveInfinity;
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (i == from) continue;
             var r = ScreenRect(_candidates[i].Rect);
-            float along = Vector2.Dot(r.center - here.center, direction);
+            var v = r.center - here.center;
+            float along = Vector2.Dot(v, direction);
             if (along < MinStep) continue;
-            float gap = direction.X != 0 ? Gap(here.yMin, here.yMax, r.yMin, r.yMax) : Gap(here.xMin, here.xMax, r.xMin, r.xMax);
-            float score = along + SidewaysWeight * gap;
-            if (score < bestScore && Reachable(i))
-            {
-                bestScore = score;
-                best = _candidates[i].Control;
-            }
+            bool straight = direction.X != 0 ? Overlap(here.yMin, here.yMax, r.yMin, r.yMax) : Overlap(here.xMin, here.xMax, r.xMin, r.xMax);
+            if (straight && along < aheadBest && Reachable(i)) (aheadBest, ahead) = (along, _candidates[i].Control);
+            else if (!straight && v.LengthSquared() < asideBest && Reachable(i)) (asideBest, aside) = (v.LengthSquared(), _candidates[i].Control);
         }
-        if (best is not null) Focus(best);
+        if ((ahead ?? aside) is { } next) Focus(next);
     }
 
-    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
+    private static bool Overlap(float a0, float a1, float b0, float b1) => a0 < b1 && b0 < a1;
 
     /// <summary>Adds the ring around the focused control to <paramref name="list"/>, in <paramref name="rt"/>'s own plane, with the groups' alpha.</summary>
     public void EmitRing(UiRenderList list, Graphic source, RectTransform rt, float alpha, in UiClip clip)

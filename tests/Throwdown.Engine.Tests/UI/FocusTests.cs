@@ -13,7 +13,7 @@ public class FocusTests
     /// <summary>
     /// A 1920×1080 panel (canvas units are pixels here), rows from the top: "One"; "Two" beside a
     /// disabled "Off"; "Back", a "Slider" and a "Toggle"; a paged "View" of three pages. A pause button in
-    /// the top-right corner is not navigable. A dialog on a canvas above, closed at first: a dim over
+    /// the top-right corner is not navigable; a "Gear" sits in the bottom-left one. A dialog on a canvas above, closed at first: a dim over
     /// everything, "Yes" and "No" (marked to take the focus first).
     /// </summary>
     private sealed class Fixture : IDisposable
@@ -52,6 +52,7 @@ public class FocusTests
                 View.Content = UiElements.Create("pages", viewImage.transform);
                 for (int i = 0; i < 3; i++) UiElements.Create($"page {i}", View.Content.transform).gameObject.AddComponent<Image>();
                 Controls["View"] = View;
+                Button("Gear", Panel.transform, new Vector2(110, 100), new Vector2(128, 128), Vector2.Zero).GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
                 Button("Pause", Panel.transform, new Vector2(0, 0), new Vector2(100, 100), new Vector2(1, 1)).navigable = false;
 
                 var over = UiKit.Canvas("dialog", order: 10);
@@ -116,8 +117,9 @@ public class FocusTests
         { "arrows go to the nearest control on that side", "Down:Two Down:Slider Down:View Up:Slider Up:Two Up:One Up:One" },
         { "across a row", "Tab:Two Tab:Back Right:Slider Tab:Toggle Left:Slider Tab:Toggle Down:View" },
         { "a slider takes Left and Right, not Up and Down", "Down:Two Down:Slider Right:Slider Left:Slider Down:View" },
-        { "Tab walks the reading order round the end", "Tab:Two Tab:Back Tab:Slider Tab:Toggle Tab:View Tab:One" },
-        { "Shift+Tab walks it back", "ShiftTab:View ShiftTab:Toggle" },
+        { "Tab walks the reading order round the end", "Tab:Two Tab:Back Tab:Slider Tab:Toggle Tab:View Tab:Gear Tab:One" },
+        { "Shift+Tab walks it back", "ShiftTab:Gear ShiftTab:View ShiftTab:Toggle" },
+        { "nothing straight on: the nearest on that side", "ShiftTab:Gear Up:Back Down:View Down:Gear Right:Back" },
         { "a pad's D-pad and stick move it too", "PadDown:Two StickDown:Slider PadUp:Two" },
     };
 
