@@ -43,20 +43,11 @@ public class PadInputTests
         {
             host.Step();
             string plug = EngineInput.PadWentDisconnected(0) ? "-off" : EngineInput.PadWentConnected(0) ? "+on" : EngineInput.IsPadConnected(0) ? "on" : "off";
-            seen.Add($"{plug} A={Read(EngineInput.GetPadButtonDown(0, PadButton.A), EngineInput.GetPadButton(0, PadButton.A), EngineInput.GetPadButtonUp(0, PadButton.A))} x={EngineInput.GetPadLeftStick(0).X}");
+            seen.Add($"{plug} A={InputTests.Read(EngineInput.GetPadButtonDown(0, PadButton.A), EngineInput.GetPadButton(0, PadButton.A), EngineInput.GetPadButtonUp(0, PadButton.A))} x={EngineInput.GetPadLeftStick(0).X}");
         }
         Assert.True(frames.SequenceEqual(seen), $"{name}: {string.Join(" | ", seen)}");
         Assert.Equal(0, host.Input.Pending);
     }
-
-    private static string Read(bool down, bool held, bool up) => (down, held, up) switch
-    {
-        (true, false, true) => "click",
-        (true, true, false) => "down",
-        (false, true, false) => "held",
-        (false, false, true) => "up",
-        _ => "-",
-    };
 
     [Fact]
     public void The_left_stick_steps_like_a_dpad_past_half_its_travel_and_lets_go_below_four_tenths()

@@ -21,7 +21,7 @@ namespace Throwdown.Game.Tests.Frontend;
 /// </summary>
 public sealed class KeysAndPadsTests(ITestOutputHelper output)
 {
-    private static Player Fighter(int id) => EngineObject.FindObjectsOfType<Player>().Single(p => p.PlayerId == id);
+    private static Player Fighter(int id) => OneHitMatch.Fighter(id);
 
     [Fact]
     public void A_pad_alone_takes_the_main_menu_to_a_match_and_its_stick_points_the_throw()
@@ -147,36 +147,16 @@ public sealed class KeysAndPadsTests(ITestOutputHelper output)
         host.Press(Key.Enter);
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScene.SceneName, 10f), "the match did not load");
 
-        // The computer's fighter falls at the first hit, as in the pointer's whole-game test.
-        host.Step();
-        var computer = Fighter(2);
-        computer.hp = 20f;
-        var controller = GameController.Instance!;
-        var landings = new List<string>();
-        int more = 0; // percent of power to add before the next throw
-        for (int turn = 0; turn < 16 && !PauseMenu.Instance!.ShowingResult; turn++)
+        // The computer's fighter falls at the first hit, as in the pointer's whole-game test; fighter 1
+        // adds power after a throw that came down short and takes some off after a long one.
+        var landings = OneHitMatch.Play(host, (me, miss) =>
         {
-            if (!host.RunUntil(() => PauseMenu.Instance!.ShowingResult || (controller.Round == 1 && !controller.HandingOver && Fighter(1).CanShoot), 30f))
-                Assert.Fail($"fighter 1's turn did not come (round {controller.Round})");
-            if (PauseMenu.Instance!.ShowingResult) break;
-            host.Step(60);
-            var me = Fighter(1);
+            int more = Math.Clamp((int)MathF.Round(2f * miss), -12, 12);
             for (int i = 0; i < Math.Abs(more); i++) host.Press(more > 0 ? Key.Right : Key.Left);
             host.Press(Key.Space);
-            var thrown = me.bullet;
-            float landedAt = float.NaN;
-            host.RunUntil(() =>
-            {
-                if (thrown.Exists()) landedAt = thrown!.transform.position.X;
-                return !thrown.Exists();
-            }, 10f);
-            float miss = computer.transform.position.X - landedAt; // world units, + when short
-            landings.Add($"{landedAt:0.0} at {me.AimPower}%");
-            more = Math.Clamp((int)MathF.Round(2f * miss), -12, 12);
-        }
-        output.WriteLine($"landings: {string.Join(", ", landings)}; computer hp {computer.hp}");
+        }, turns: 16);
+        output.WriteLine($"landings: {string.Join(", ", landings.Select(x => x.ToString("0.0")))}");
 
-        Assert.True(host.RunUntil(() => PauseMenu.Instance!.ShowingResult, 15f), $"no result (computer hp {computer.hp})");
         var win = PauseMenu.Instance!.winUI!;
         Assert.True(win.activeSelf, "the win panel shows");
         keys.To(GameHud.ButtonIn(win, "Menu"));
