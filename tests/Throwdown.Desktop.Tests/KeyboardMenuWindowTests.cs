@@ -29,19 +29,7 @@ public class KeyboardMenuWindowTests : IDisposable
     private static bool SettingsShown(WindowPicture p) => p[640, 360] == (255, 246, 224); // the settings card's cream
 
     /// <summary>The music volume as the running game last wrote it, read from a copy (the game keeps the file).</summary>
-    private float? StoredMusic()
-    {
-        if (!Directory.Exists(Data)) return null;
-        string copy = Directory.CreateTempSubdirectory("throwdown-keys-copy-").FullName;
-        foreach (var f in Directory.GetFiles(Data)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
-        ProgressStore.Open(copy);
-        try { return Prefs.HasKey(ProgressStore.MusicKey) ? Prefs.GetFloat(ProgressStore.MusicKey) : null; }
-        finally
-        {
-            Prefs.Close();
-            Directory.Delete(copy, recursive: true);
-        }
-    }
+    private float? StoredMusic() => SavedStore.Read(Data, () => Prefs.HasKey(ProgressStore.MusicKey) ? Prefs.GetFloat(ProgressStore.MusicKey) : (float?)null);
 
     [SkippableFact]
     public void The_keyboard_alone_walks_the_menu_moves_a_slider_into_the_save_and_quits()
