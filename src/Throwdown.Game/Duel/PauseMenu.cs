@@ -8,8 +8,9 @@ namespace Throwdown.Game.Duel;
 /// The match's pause panel and the four result panels. Pausing works through the time scale alone:
 /// at 0 nothing that runs on game time moves (physics, animation, every wait of the match), and
 /// every way out of the match sets it back to 1 first. Opening an open panel or closing a closed one
-/// does nothing, not even the button sound. Escape opens and closes the panel, except over a result
-/// and during its replay.
+/// does nothing, not even the button sound. Escape and a pad's Start open and close the panel, a pad's B
+/// closes it, except over a result and during its replay; a pad pulled out mid-match opens it, so
+/// nobody plays on alone.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -65,10 +66,19 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        // Over a result, and during the replay it offers (Esc skips that), Esc leaves the pause alone.
-        if (!Input.GetKeyDown(Key.Escape) || ShowingResult || MatchReplay.Instance is { Playing: true }) return;
-        if (isPaused) HidePause();
-        else ShowPause();
+        // Over a result, and during the replay it offers (which Esc skips), the pause keys do nothing.
+        if (ShowingResult || MatchReplay.Instance is { Playing: true }) return;
+        if (Input.anyPadWentDisconnected)
+        {
+            ShowPause();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))
+        {
+            if (isPaused) HidePause();
+            else ShowPause();
+        }
+        else if (Input.GetPadButtonDown(PadButton.B)) HidePause();
     }
 
     public void ShowPause()

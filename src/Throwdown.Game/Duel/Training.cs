@@ -1,4 +1,5 @@
 using System.Collections;
+using Throwdown.Engine.Input;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
@@ -12,7 +13,8 @@ namespace Throwdown.Game.Duel;
 /// harder" until the aim reaches <see cref="LongerDrag"/>, "Let go to throw" until the throw. Every
 /// turn starts again at the first. A hit on the dummy ends it: "Well thrown!", the player counts as
 /// trained (store key "Trained"), and the fighter selection opens; no candies change hands, as the
-/// dummy never falls. "Skip" ends it at once the same way, trained, without a throw.
+/// dummy never falls. "Skip" ends it at once the same way, trained, without a throw; Backspace and a
+/// pad's Back press it too, as Space, Enter and A throw in a match and so never reach a button.
 ///
 /// <para>The screen is the "UI/Training" template: "Step 1", "Step 2", "Step 3" (one shown at a time),
 /// "Done" and the button "Skip".</para>
@@ -50,6 +52,12 @@ public sealed class Training : Component
         foreach (var p in FindObjectsOfType<Player>())
             if (p.PlayerId == 1) fighter = p;
             else dummy = p;
+    }
+
+    protected override void Update()
+    {
+        if (finished || PauseMenu.Paused) return;
+        if (Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.Back)) Skip();
     }
 
     // After every Update, so a prompt answers what the player did in this very frame.

@@ -105,11 +105,13 @@ public class ReplayTests
     {
         { "Esc", m => m.Host.Press(Key.Escape) },
         { "a press", m => m.Host.Click(new Vector2(300, 300)) },
+        { "a pad's A", m => m.Host.PadPress(0, PadButton.A) },
+        { "a pad's B", m => m.Host.PadPress(0, PadButton.B) },
     };
 
     [Theory]
     [MemberData(nameof(Skips))]
-    public void Esc_or_a_press_skips_the_replay_back_to_the_panel_with_the_match_as_it_was(string name, Action<Match> skip)
+    public void Esc_a_press_or_a_pad_skips_the_replay_back_to_the_panel_with_the_match_as_it_was(string name, Action<Match> skip)
     {
         var (m, _) = KnockOut();
         using var _ = m;

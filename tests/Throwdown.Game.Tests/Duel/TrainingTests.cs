@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
+using Throwdown.Engine.Input;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Frontend;
@@ -90,13 +91,21 @@ public class TrainingTests
         Assert.False(ProgressStore.Trained);
     }
 
-    [Fact]
-    public void Skip_ends_the_training_trained_and_opens_the_fighter_selection()
+    public static TheoryData<string, Action<Match>> Skips => new()
+    {
+        { "the Skip button", m => m.Click("Skip") },
+        { "Backspace", m => m.Host.Press(Key.Backspace) },
+        { "a pad's Back", m => m.Host.PadPress(0, PadButton.Back) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void Skip_ends_the_training_trained_and_opens_the_fighter_selection(string name, Action<Match> skip)
     {
         using var m = new Match(training: true);
         m.UntilArmed(1, settle: false);
-        m.Click("Skip");
-        Assert.True(ProgressStore.Trained);
+        skip(m);
+        Assert.True(ProgressStore.Trained, name);
         m.Host.Step();
         Assert.Equal(MenuScene.SceneName, SceneManager.ActiveSceneName);
         m.Host.Advance(0.5f);

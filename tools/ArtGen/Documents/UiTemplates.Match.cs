@@ -46,7 +46,8 @@ public static partial class UiTemplates
             .Child(Rect(new Node("Done").Inactive(), (0.5, 0.62), (0, 0), (900, 200))
                 .With("Image", ("sprite", c.Sprite("ui/turn_banner")), ("raycastTarget", false))
                 .Child(Label("Text", "Well thrown!", (0.5, 0.5), (0, 14), (680, 110), 76, "MiddleCenter")))
-            .Child(BigButton(c, "Skip", "grey", "Skip", (1, 0), (-40, 40), (260, 110), pivot: (1, 0))));
+            // Not on the focus's way: Space, Enter and A throw in a match; Backspace and a pad's Back stand for it.
+            .Child(BigButton(c, "Skip", "grey", "Skip", (1, 0), (-40, 40), (260, 110), pivot: (1, 0), navigable: false)));
     }
 
     /// <summary>A result card: title, message, winner, candies (when won from the computer), the stats and three buttons.</summary>
@@ -96,9 +97,9 @@ public static partial class UiTemplates
 
     /// <summary>A big rounded button of one of the button colours with its caption.</summary>
     static Node BigButton(Content c, string name, string colour, string caption, (double, double) anchor, (double, double) position,
-        (double, double) size, (double, double)? pivot = null) =>
+        (double, double) size, (double, double)? pivot = null, bool navigable = true) =>
         Rect(new Node(name), anchor, position, size, pivot)
             .With("Image", ("sprite", c.Sprite($"ui/button_{colour}")), ("type", "Sliced"))
-            .With("Button")
+            .With("Button", navigable ? Obj() : Obj(("navigable", false)))
             .Child(Label("Caption", caption, (0.5, 0.5), (0, 6), (size.Item1 - 40, size.Item2 - 30), 48, "MiddleCenter"));
 }
