@@ -20,7 +20,7 @@ namespace Throwdown.Engine.Content;
 /// one error line naming the file and the reason, and that language then has no texts (every key
 /// falls back to English); an entry whose value is not a string is one error line naming the file
 /// and the entry, and the rest of the file is kept. Tables are read on first use and kept for the
-/// run, per resource root (<see cref="Resources.Root"/>), in the run's state (<see cref="RunState"/>).</para>
+/// run in the run's state (<see cref="RunState"/>) until <see cref="Resources.Root"/> is set again.</para>
 /// </summary>
 public static class Strings
 {
@@ -147,9 +147,9 @@ public static class Strings
     private static LoadedTables Tables()
     {
         var state = State;
-        string root = Resources.Root;
-        if (state.Loaded is { } loaded && loaded.Root == root) return loaded;
-        return state.Loaded = LoadedTables.Read(root);
+        var generation = Resources.Generation;
+        if (state.Loaded is { } loaded && ReferenceEquals(loaded.Generation, generation)) return loaded;
+        return state.Loaded = LoadedTables.Read(Resources.Root, generation);
     }
 
     private sealed class StringsState
@@ -164,17 +164,17 @@ public static class Strings
     {
         private readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.Ordinal);
 
-        private LoadedTables(string root) => Root = root;
+        private LoadedTables(object generation) => Generation = generation;
 
-        public string Root { get; }
+        public object Generation { get; }
 
         public List<string> Codes { get; } = new();
 
         public Dictionary<string, string>? Of(string code) => _tables.GetValueOrDefault(code);
 
-        public static LoadedTables Read(string root)
+        public static LoadedTables Read(string root, object generation)
         {
-            var tables = new LoadedTables(root);
+            var tables = new LoadedTables(generation);
             string dir = Path.Combine(root, Folder);
             if (!Directory.Exists(dir))
             {

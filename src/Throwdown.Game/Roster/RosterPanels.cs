@@ -139,6 +139,8 @@ public static class RosterPanels
         buyImage.sprite = art.Buy;
         buyImage.preserveAspect = true;
         var buyLabel = Label(buy, "Caption", font, "roster.buy", new Vector2(0.62f, 0.54f), Vector2.Zero, new Vector2(220, 90), 64, TextAnchor.MiddleCenter, Cream);
+        buyLabel.bestFit = true; // longer words than "Buy" in other languages
+        buyLabel.minFontSize = 32;
         Outline(buyLabel, 4f);
         buy.gameObject.AddComponent<Button>().onClick.AddListener(s.BuyCharacter);
         ShortOfCandies.Attach(buy, font, 640f, 32, new Vector2(0f, 163f)); // under the price, on its card

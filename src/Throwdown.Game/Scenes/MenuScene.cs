@@ -264,7 +264,8 @@ public sealed class MenuScene : SceneDefinition
         FillWith(bg.transform, "Dim", null, new Color(20, 14, 40, 90));
         // Tall enough for descriptions of four lines: a narrow window holds them at the smallest text size.
         var box = Design(bg.transform, "Layout", new Vector2(1600, 1040));
-        Picture(box, "Cards", Art("loading_panel"), Top, new Vector2(0, -320), new Vector2(1600, 640));
+        // High contrast darkens the cards a shade, so the white names on their bands reach 7 : 1.
+        Picture(box, "Cards", Art("loading_panel"), Top, new Vector2(0, -320), new Vector2(1600, 640)).highContrastColor = new Color(230, 230, 230);
 
         // Slot centres and radius measured on the 1600 × 640 picture, from its top-left corner.
         static Vector2 Slot(float x, float y) => new(x - 800f, 320f - y);

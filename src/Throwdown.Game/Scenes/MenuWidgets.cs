@@ -184,8 +184,8 @@ internal static class MenuWidgets
             var caption = Lettering(Label(face.transform, "Caption", c.Key ?? "", Centre, new Vector2(0, 4), new Vector2(w - 36f, size.Y - 30f), fontSize, Color.White), 3f, drop: false);
             if (c.Key is null) caption.text = c.Words;
             var toggle = face.gameObject.AddComponent<Toggle>();
-            toggle.graphic = on;
             toggle.group = group;
+            face.gameObject.AddComponent<ToggleMark>().mark = on.gameObject;
             toggles[i] = toggle;
         }
         return toggles;
