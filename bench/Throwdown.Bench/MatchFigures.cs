@@ -70,7 +70,9 @@ internal static class MatchFigures
                 $"| steady frames: ours {steadyOurs:F1} B/frame (goal {BytesGoal:F0} B), the library's {steadyLibrary:F1} B/frame");
         }
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
-            Console.WriteLine($"  the floor's record: {recording.Steps.Count} steps, {recording.Steps.Sum(s => s.Length)} instructions " +
+            Console.WriteLine($"  steady frames where ours allocated: {(OursInSteadyFrames.Count == 0 ? "none" : string.Join(", ", OursInSteadyFrames.Distinct()))}");
+        if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")
+            Console.WriteLine($"  the floor's record: {recording.Setup.Length} bodies and hinges to start from, {recording.Steps.Count} steps, {recording.Steps.Sum(s => s.Length)} instructions " +
                               $"({string.Join(", ", recording.Steps.SelectMany(s => s).GroupBy(o => o.Kind).Select(g => $"{g.Key} {g.Count()}"))}), " +
                               $"{recording.Corrections} drifted bodies put back on the engine's track");
     }
@@ -106,6 +108,8 @@ internal static class MatchFigures
         return (recorder, frames.ToArray());
     }
 
+    private static readonly List<string> OursInSteadyFrames = new(); // for the detail lines
+
     /// <summary>Sums of one phase over one timed play.</summary>
     private struct PhaseTotals
     {
@@ -125,6 +129,7 @@ internal static class MatchFigures
         var reader = new MatchPhaseReader();
         var totals = new PhaseTotals[Enum.GetValues<MatchPhase>().Length];
         var host = match.Host;
+        OursInSteadyFrames.Clear(); // the last play's
         GC.Collect();
         for (int from = 0; from < frames.Length; from += BlockFrames)
         {
@@ -151,6 +156,7 @@ internal static class MatchFigures
                     t.SteadyFrames++;
                     t.SteadyBytes += bytes;
                     t.SteadyLibraryBytes += frame.LibraryBytes;
+                    if (bytes > frame.LibraryBytes && OursInSteadyFrames.Count < 40) OursInSteadyFrames.Add($"frame {f} ({Name(frame.Phase)}): {bytes - frame.LibraryBytes} B");
                 }
             }
             for (int f = from; f < to; f++)
@@ -198,14 +204,13 @@ internal static class MatchFigures
         host.Runtime.Physics.Watcher = recorder;
         host.Step(240);
         host.Runtime.Physics.Watcher = null;
-        Assert(recorder.Steps.Skip(1).Any(s => s.Any(o => o.Kind == MotionOpKind.Place)), "no animated body moved while the aim was held");
+        Assert(recorder.Steps.Any(s => s.Any(o => o.Kind == MotionOpKind.Place)), "no animated body moved while the aim was held");
         var moving = new SameMotionReplay(recorder);
-        moving.Step(1); // the first step makes the world as it stood; the others move it
 
         var figures = Harness.MeasureTogether(200, 2000,
             new Figure("match frame", () => host.Step(), Inside: clock.TakeMicroseconds),
             new Figure("bare physics world", () => bare.Step(0.02f)),
-            new Figure("bare physics world moving the same bodies the same way", () => moving.StepLooping(from: 1)));
+            new Figure("bare physics world moving the same bodies the same way", () => moving.StepLooping()));
         var (engine, floor, movingFloor) = (figures[0], figures[1], figures[2]);
         Assert(match.First.CanShoot && match.First.playerCanvas!.activeSelf, "the aim was let go during the measurement");
         if (Environment.GetEnvironmentVariable("THROWDOWN_BENCH_DETAIL") == "1")

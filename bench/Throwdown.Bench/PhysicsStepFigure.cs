@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Hosting;
+using nkast.Aether.Physics2D.Dynamics;
 using Throwdown.Engine.Physics;
 
 namespace Throwdown.Bench;
@@ -9,7 +10,8 @@ namespace Throwdown.Bench;
 /// Bytes allocated per physics step in steady state: 200 bodies (160 free ones piled in a pit, 40
 /// frozen parts swung by their transforms every step, as an animator does), a few trigger areas.
 /// Prints the whole step and, apart, what the physics library's own step allocates; and, first, the
-/// steps while the pile is still forming, when the library makes new contacts.
+/// steps while the pile is still forming, when the library makes new contacts; and last what the
+/// library allocates by itself in bare worlds of one body, awake and asleep.
 /// </summary>
 internal static class PhysicsStepFigure
 {
@@ -67,6 +69,36 @@ internal static class PhysicsStepFigure
         long library = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Console.WriteLine($"physics step, 200 bodies in steady state: {whole / (double)steps:0.#} bytes allocated per step ({library / (double)steps:0.#} of them in the library's own step)");
+        PrintLibraryAlone();
+    }
+
+    /// <summary>
+    /// What the library's own step allocates by itself, in bare worlds of one body: while any body is
+    /// awake it makes garbage every step (a closure for each island it solves, and copies of both shapes'
+    /// vertices for each pair its continuous collision looks at); asleep, nothing.
+    /// </summary>
+    private static void PrintLibraryAlone()
+    {
+        static double PerStep(Action<World> build, int settle)
+        {
+            var world = new World(new Vector2(0f, -9.81f));
+            build(world);
+            for (int i = 0; i < settle; i++) world.Step(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) world.Step(0.02f);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        }
+        static void Ground(World w) => w.CreateBody(new Vector2(0f, -0.5f), 0f, BodyType.Static).CreateRectangle(40f, 1f, 1f, Vector2.Zero);
+        static Body Box(World w, Vector2 at)
+        {
+            var b = w.CreateBody(at, 0f, BodyType.Dynamic);
+            b.CreateRectangle(0.5f, 0.5f, 1f, Vector2.Zero);
+            return b;
+        }
+        double falling = PerStep(w => Box(w, new Vector2(0f, 1000f)), settle: 10);
+        double resting = PerStep(w => { Ground(w); Box(w, new Vector2(0f, 0.25f)).SleepingAllowed = false; }, settle: 100);
+        double asleep = PerStep(w => { Ground(w); Box(w, new Vector2(0f, 0.25f)); }, settle: 400);
+        Console.WriteLine($"physics library alone, bare worlds of one box: falling freely {falling:0.#} B/step (its island), resting awake on the ground {resting:0.#} B/step (its island and the ground pair its continuous collision looks at), asleep {asleep:0.#} B/step");
     }
 
     private static GameObject Fixed(string name, Vector2 at, Vector2 size)

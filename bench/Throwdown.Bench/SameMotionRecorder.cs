@@ -52,6 +52,9 @@ internal sealed class SameMotionRecorder : ILibraryStepWatcher
     private int _nextBody, _nextJoint;
     private long _bytesBefore;
 
+    /// <summary>What makes the world as it stood when recording began (its bodies and hinges).</summary>
+    public MotionOp[] Setup { get; private set; } = [];
+
     /// <summary>The instructions before each recorded step, in order.</summary>
     public readonly List<MotionOp[]> Steps = new();
 
@@ -146,6 +149,13 @@ internal sealed class SameMotionRecorder : ILibraryStepWatcher
             if (setup != SetupOf(_bareJoints[jm.Index]!, jm.Index)) Add(new MotionOp(MotionOpKind.FitJoint, -1, Joint: jm.Index, JointSetup: setup));
         }
 
+        if (Steps.Count == 0 && Setup.Length == 0)
+        {
+            // The first look finds the world as it stood when recording began: the engine made it
+            // before, so a replay makes it before it starts too.
+            Setup = _ops.Where(o => o.Kind is MotionOpKind.AddBody or MotionOpKind.AddJoint).ToArray();
+            _ops.RemoveAll(o => o.Kind is MotionOpKind.AddBody or MotionOpKind.AddJoint);
+        }
         Steps.Add(_ops.ToArray());
         _bare.Step(dt);
         _bytesBefore = GC.GetAllocatedBytesForCurrentThread(); // last: what this look cost is not the library's
@@ -190,7 +200,8 @@ internal sealed class SameMotionRecorder : ILibraryStepWatcher
     private static FixtureSetup[] FixturesOf(Body b) =>
         b.FixtureList.Select(f => new FixtureSetup(f.Shape.Clone(), f.Friction, f.Restitution, f.IsSensor, f.CollisionGroup, f.CollisionCategories, f.CollidesWith)).ToArray();
 
-    private static BodySetup SetupOf(Body b) =>
+    /// <summary>Everything the library is told of a body to make another like it, as it is now.</summary>
+    internal static BodySetup SetupOf(Body b) =>
         new(b.BodyType, b.Position, b.Rotation, b.LinearVelocity, b.AngularVelocity, FlagsOf(b), b.Enabled, b.Awake, FixturesOf(b), b.Mass, b.Inertia, b.LocalCenter);
 
     private JointSetup SetupOf(RevoluteJoint j) =>

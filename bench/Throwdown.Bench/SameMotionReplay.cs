@@ -10,6 +10,7 @@ namespace Throwdown.Bench;
 /// </summary>
 internal sealed class SameMotionReplay
 {
+    private readonly MotionOp[] _setup;
     private readonly IReadOnlyList<MotionOp[]> _steps;
     private readonly float _dt;
     private readonly List<Body?> _bodies = new();
@@ -19,18 +20,21 @@ internal sealed class SameMotionReplay
 
     public SameMotionReplay(SameMotionRecorder recording)
     {
+        _setup = recording.Setup;
         _steps = recording.Steps;
         _dt = recording.StepTime;
+        Restart();
     }
 
     public int StepCount => _steps.Count;
 
-    /// <summary>Starts again from an empty world.</summary>
+    /// <summary>Starts again from the world as it stood when recording began.</summary>
     public void Restart()
     {
         _world = new World(new Vector2(0f, -9.81f));
         _bodies.Clear();
         _joints.Clear();
+        foreach (var op in _setup) op.Apply(_world, _bodies, _joints);
         _next = 0;
     }
 
@@ -45,10 +49,10 @@ internal sealed class SameMotionReplay
         }
     }
 
-    /// <summary>Carries out recorded steps <paramref name="from"/> up to the last, again and again: a steady state replayed in a loop.</summary>
-    public void StepLooping(int from)
+    /// <summary>Carries out the recorded steps again and again: a steady state replayed in a loop.</summary>
+    public void StepLooping()
     {
-        if (_next >= _steps.Count) _next = from;
+        if (_next >= _steps.Count) _next = 0;
         Step(1);
     }
 }

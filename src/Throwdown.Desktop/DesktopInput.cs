@@ -13,7 +13,8 @@ namespace Throwdown.Desktop;
 /// release between two polls never show at all.
 ///
 /// <para>The primary pointer is the left mouse button; a touch screen's first finger arrives as that
-/// button too (the window library turns touches into mouse events), so a touch counts once. Key
+/// button too (the window library turns touches into mouse events), so a touch counts once. The
+/// right button arrives as the key <see cref="Key.RightMouseButton"/>. Key
 /// repeats of the window library are ignored: the engine repeats held keys itself. Events of other
 /// windows are not taken.</para>
 ///
@@ -102,8 +103,15 @@ internal sealed unsafe class DesktopInput : IDisposable
             case Sdl.MouseButtonDown or Sdl.MouseButtonUp:
             {
                 var b = (Sdl.MouseButtonEvent*)sdlEvent;
-                if (b->WindowId != _windowId || b->Button != Sdl.LeftButton) return;
+                if (b->WindowId != _windowId) return;
                 bool down = common->Type == Sdl.MouseButtonDown;
+                if (b->Button == Sdl.RightButton)
+                {
+                    // Read as a key: held, it peeks while aiming.
+                    lock (_lock) Add(new Raw(down ? Kind.KeyDown : Kind.KeyUp, 0, 0, Key.RightMouseButton));
+                    return;
+                }
+                if (b->Button != Sdl.LeftButton) return;
                 lock (_lock)
                 {
                     // A release lost outside the window: the new press starts after it.

@@ -55,6 +55,7 @@ internal static unsafe partial class Sdl
     // Event types (SDL_EventType) and the layouts of the events read, from SDL2's SDL_events.h.
     public const uint KeyDown = 0x300, KeyUp = 0x301, MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     public const byte LeftButton = 1; // SDL_BUTTON_LEFT; a touch screen's first finger arrives as this too
+    public const byte RightButton = 3; // SDL_BUTTON_RIGHT
 
     [StructLayout(LayoutKind.Sequential)]
     public struct CommonEvent { public uint Type, Timestamp, WindowId; }

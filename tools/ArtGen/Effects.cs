@@ -4,8 +4,8 @@ using static Throwdown.Tools.ArtGen.Art;
 namespace Throwdown.Tools.ArtGen;
 
 /// <summary>
-/// Particle pictures for impacts (splat, dust, sparks, fire, smoke, stars), debris pieces, the trajectory dot,
-/// the fireball and the candy. Debris and candy are shown tiny (scale 0.01–0.03), so they are drawn big and
+/// Particle pictures for impacts (splat, dust, sparks, fire, smoke, stars), debris pieces, the trajectory dot
+/// and the landing mark of the aim's paths, the fireball and the candy. Debris and candy are shown tiny (scale 0.01–0.03), so they are drawn big and
 /// bold: one strong silhouette, a thick outline and a single shade.
 /// </summary>
 public static class Effects
@@ -30,6 +30,14 @@ public static class Effects
         {
             using var d = Circle(24, 24, 17);
             Toon(c, d, White, 5, 0);
+        });
+        // Where an aim's path or the last throw's path ends: an outlined ring around a dot, white so it takes the path's tint.
+        o.Png("effects/landing_mark", 96, 96, c =>
+        {
+            using var ring = Minus(Circle(48, 48, 38), Circle(48, 48, 24));
+            Toon(c, ring, White, 5, 0);
+            using var dot = Circle(48, 48, 9);
+            Toon(c, dot, White, 5, 0);
         });
         var debris = new[] { Hex(0xB07A45), Hex(0x9C9AA8), Hex(0x6CC644), Hex(0xE2453C), Hex(0xFFD23F), Hex(0x7FA6CC) };
         for (var i = 0; i < debris.Length; i++)

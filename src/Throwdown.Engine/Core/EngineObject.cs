@@ -63,6 +63,12 @@ public abstract class EngineObject
     /// <summary>Every component of type T on active objects, in object creation order.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => GameRuntime.Require().Scene.FindAll<T>();
 
+    /// <summary>
+    /// <see cref="FindObjectsOfType{T}()"/> into <paramref name="results"/>, which is emptied first: for
+    /// code that asks often, it allocates nothing once the list has room.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results) where T : class => GameRuntime.Require().Scene.FindAll(results);
+
     public override string ToString() => $"{name} ({GetType().Name})";
 }
 

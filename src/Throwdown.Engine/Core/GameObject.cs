@@ -166,9 +166,19 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        if (!includeInactive && !activeInHierarchy && !IsTemplate) return list.ToArray();
-        AllInTree(this, includeInactive || IsTemplate, list);
+        GetComponentsInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// <see cref="GetComponentsInChildren{T}(bool)"/> into <paramref name="results"/>, which is emptied
+    /// first: for code that asks often, it allocates nothing once the list has room.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (!includeInactive && !activeInHierarchy && !IsTemplate) return;
+        AllInTree(this, includeInactive || IsTemplate, results);
     }
 
     // Recursion rather than an iterator: game code calls these every frame.

@@ -45,13 +45,19 @@ internal sealed class Scene
     public T[] FindAll<T>() where T : class
     {
         var list = new List<T>();
+        FindAll(list);
+        return list.ToArray();
+    }
+
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
         foreach (var go in _objects)
         {
             if (go.IsDestroyed || !go.activeInHierarchy) continue;
             foreach (var c in go.ComponentList)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
+                if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        return list.ToArray();
     }
 
     /// <summary>Every live root object, in creation order.</summary>

@@ -3,10 +3,15 @@ using Throwdown.Engine.Core;
 
 namespace Throwdown.Engine.Input;
 
-/// <summary>Keys the game reads. The host maps its keyboard onto these.</summary>
+/// <summary>
+/// Keys the game reads. The host maps its keyboard onto these, and the mouse's right button onto
+/// <see cref="RightMouseButton"/>: a button held for as long as a key is, read the same way (the left
+/// button is the primary pointer, not a key).
+/// </summary>
 public enum Key
 {
     Escape, Left, Right, Up, Down, Space, Enter, F11, LeftAlt, RightAlt, Tab, Backspace,
+    RightMouseButton,
 }
 
 /// <summary>

@@ -25,4 +25,15 @@ public static class Physics2D
     /// </summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         GameRuntime.Require().Physics.Raycast(origin, direction, distance, layerMask);
+
+    /// <summary>
+    /// The first solid collider on a layer of <paramref name="layerMask"/> that a circle of
+    /// <paramref name="radius"/> touches as its centre moves from <paramref name="origin"/> along
+    /// <paramref name="direction"/> for <paramref name="distance"/> world units: the hit's
+    /// <see cref="RaycastHit2D.centroid"/> is the centre then, its distance how far the centre went.
+    /// A circle that starts touching a collider hits it at distance 0; triggers and bodies with
+    /// simulation off are never hit, as for <see cref="Raycast"/>, and a radius of 0 is a ray.
+    /// </summary>
+    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        GameRuntime.Require().Physics.CircleCast(origin, radius, direction, distance, layerMask);
 }

@@ -93,6 +93,12 @@ internal sealed class PhysicsScene
         return _queries.Raycast(origin, direction, distance, layerMask);
     }
 
+    public RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask)
+    {
+        SyncTransforms();
+        return _queries.CircleCast(origin, radius, direction, distance, layerMask);
+    }
+
     /// <summary>A component that hears collisions joined or left an object of this run.</summary>
     public void CollisionListenersChanged() => _contacts.ListenersChanged();
 

@@ -62,6 +62,12 @@ public class Bullet : ThrownWeapon
     /// <summary>Whether the first contact has been handled.</summary>
     public bool HasHit => hit;
 
+    /// <summary>Whether the flight is over: the first contact was handled, or the projectile left the arena.</summary>
+    public bool Ended => hit || ended;
+
+    /// <summary>Where the flight ended (see <see cref="Ended"/>), world units.</summary>
+    public Vector2 EndPoint { get; private set; }
+
     /// <summary>The <see cref="Player.PlayerId"/> of the fighter that threw it; 0 while it waits in a hand.</summary>
     public int ThrownBy { get; internal set; }
 
@@ -94,6 +100,7 @@ public class Bullet : ThrownWeapon
         if (!ended)
         {
             ended = true;
+            EndPoint = new Vector2(p.X, p.Y);
             match.NextRound(turn, instant: true);
         }
         Destroy(gameObject);
@@ -116,6 +123,8 @@ public class Bullet : ThrownWeapon
         }
         Destroy(gameObject);
         LeaveImpact();
+        var at = transform.position;
+        EndPoint = new Vector2(at.X, at.Y);
         hit = true;
     }
 

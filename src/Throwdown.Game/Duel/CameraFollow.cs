@@ -4,7 +4,8 @@ namespace Throwdown.Game.Duel;
 /// The rules by which the fighters steer the one match camera (each fighter runs its own step every
 /// physics step, see <see cref="Player"/>): zoom with the aiming power, ease towards a point at a
 /// rate that grows with the distance, and stay inside the arena. Distances are three-dimensional, so
-/// the camera's depth behind the scene is part of them and keeps the easing near its limit.
+/// the camera's depth behind the scene is part of them and keeps the easing near its limit. The
+/// wide camera (a setting) frames two things at once instead: <see cref="Fit"/>.
 /// </summary>
 public static class CameraFollow
 {
@@ -14,6 +15,7 @@ public static class CameraFollow
     public const float MaxFlightY = 20f;   // world units: a high throw is followed only this far up
     public const float ChaseRate = 3f;     // per second per world unit of distance, in flight
     public const float EaseDistance = 3f;  // world units per unit of easing rate while aiming
+    public const float WideMargin = 2f;    // world units the wide camera keeps around what it frames
 
     /// <summary>The camera size while aiming: 3.2 at no power, growing by one unit per 33 %, at most 6.2.</summary>
     public static float AimingSize(int power) => Mathf.Clamp(power / PowerPerSize + MinSize, MinSize, MaxSize);
@@ -40,6 +42,34 @@ public static class CameraFollow
     /// <summary>The share of the way to close in one step while aiming, at the end, and in the opening move.</summary>
     public static float EaseFactor(float dt, float distance, float maxSpeed) =>
         Mathf.Clamp01(dt * Math.Min(distance / EaseDistance, maxSpeed));
+
+    /// <summary>
+    /// The wide camera's view of two points: centred on them with <see cref="WideMargin"/> all round,
+    /// never closer than <see cref="MinSize"/>, and never wider than the arena from
+    /// <paramref name="minX"/> to <paramref name="maxX"/> (a view as wide as the arena shows all of it).
+    /// The centre's x keeps the view inside the arena's sides (<see cref="ClampView"/>).
+    /// </summary>
+    public static (Vector2 Centre, float Size) Fit(Vector2 a, Vector2 b, float aspect, float minX, float maxX)
+    {
+        var margin = new Vector2(WideMargin);
+        var low = Vector2.Min(a, b) - margin;
+        var high = Vector2.Max(a, b) + margin;
+        var centre = (low + high) * 0.5f;
+        float size = Math.Max(MinSize, Math.Max((high.Y - low.Y) * 0.5f, (high.X - low.X) * 0.5f / aspect));
+        float widest = (maxX - minX) * 0.5f / aspect;
+        if (widest > 0f) size = Math.Min(size, widest);
+        return (new Vector2(ClampView(centre.X, size * aspect, minX, maxX), centre.Y), size);
+    }
+
+    /// <summary>
+    /// The x of a view <paramref name="halfWidth"/> to each side kept inside the arena's sides; a view
+    /// wider than the arena sits on its middle.
+    /// </summary>
+    public static float ClampView(float x, float halfWidth, float minX, float maxX)
+    {
+        float low = minX + halfWidth, high = maxX - halfWidth;
+        return low > high ? (minX + maxX) * 0.5f : Math.Clamp(x, low, high);
+    }
 
     /// <summary>Moves <paramref name="camera"/> towards <paramref name="target"/> by <paramref name="factor"/> of the way, in all three coordinates.</summary>
     public static void MoveTowards(Transform camera, Vector3 target, float factor)

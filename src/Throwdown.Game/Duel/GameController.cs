@@ -91,6 +91,10 @@ public sealed class GameController : Component
     // One frame of running game: a paused game (time scale 0) holds the waits of the hand-over.
     private static readonly WaitUntil GameFrame = new(static () => Time.deltaTime > 0f);
 
+    // The waits are the same every time, so the match makes them once rather than leave garbage each turn.
+    private static readonly WaitForSeconds Opening = new(OpeningWait), AfterContact = new(HandOverWait);
+    private readonly List<Player> _found = new();
+
     /// <summary>The match's character list (the indicators and fighters read their characters here).</summary>
     public IReadOnlyList<Character> Characters => (_content ??= Content ?? MatchContent.FromCatalogues()).Characters;
 
@@ -162,9 +166,10 @@ public sealed class GameController : Component
     /// <summary>The opening: a short wait, the camera eased over to the second fighter, then the first hand-over.</summary>
     public IEnumerator StartGame()
     {
-        yield return new WaitForSeconds(OpeningWait);
+        yield return Opening;
         Player? second = null;
-        foreach (var p in FindObjectsOfType<Player>())
+        FindObjectsOfType(_found);
+        foreach (var p in _found)
             if (p.PlayerId == 2) { second = p; break; }
         if (second is null)
         {
@@ -206,7 +211,7 @@ public sealed class GameController : Component
 
     private IEnumerator HandOver(bool instant)
     {
-        if (!instant) yield return new WaitForSeconds(HandOverWait);
+        if (!instant) yield return AfterContact;
         Round++;
         if (Round > 2) Round = 1;
         foreach (var fighter in _handOver)

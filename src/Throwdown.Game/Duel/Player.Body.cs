@@ -14,6 +14,10 @@ public sealed partial class Player
     public const float ResultDelay = 2f;      // seconds more to the result panel
     public const string WinStatePrefix = "Win_";
 
+    // Made once: the match's routines wait the same times and play the same states every turn.
+    private static readonly WaitForSeconds BannerWait = new(BannerDelay), BannerShown = new(BannerTime), WinWait = new(WinDelay), ResultWait = new(ResultDelay);
+    private static readonly string[] WinStates = [WinStatePrefix + 1, WinStatePrefix + 2, WinStatePrefix + 3];
+
     /// <summary>
     /// Puts the body back together: the second fighter mirrored, every part on the fighter's layer,
     /// the rest pose recorded the first time, the fighter moved to where its model lies (or, if the
@@ -25,7 +29,7 @@ public sealed partial class Player
         if (PlayerId == 2) model.transform.localScale = new Vector3(-ModelScale, ModelScale, ModelScale);
         SetLayer(model, gameObject.layer);
         anim = model.GetComponent<Animator>();
-        ragdoll = model.GetComponentsInChildren<Rigidbody2D>(includeInactive: true);
+        model.GetComponentsInChildren(ragdoll, includeInactive: true);
         if (initPos.Count == 0)
         {
             foreach (var body in ragdoll)
@@ -49,7 +53,14 @@ public sealed partial class Player
     }
 
     /// <summary>Takes <paramref name="damage"/> off the health, which stops at 0: a blow bigger than what is left leaves none, never less.</summary>
-    public void TakeHit(float damage) => hp = Math.Max(0f, hp - damage);
+    public void TakeHit(float damage)
+    {
+        hp = Math.Max(0f, hp - damage);
+        struckThisTurn = true;
+    }
+
+    // Struck since the turn began: the wide camera holds on this fighter through the hand-over.
+    private bool struckThisTurn;
 
     /// <summary>True collapses the body (every part free under physics, the animator off); false freezes it back at rest under the animator.</summary>
     public void SetRagdoll(bool value)
@@ -61,7 +72,7 @@ public sealed partial class Player
     }
 
     /// <summary>Whether the body lies collapsed.</summary>
-    public bool IsRagdoll => ragdoll.Length > 0 && ragdoll[0].constraints == RigidbodyConstraints2D.None;
+    public bool IsRagdoll => ragdoll.Count > 0 && ragdoll[0].constraints == RigidbodyConstraints2D.None;
 
     // Every part back at its recorded local position and angle.
     private void RestorePose()
@@ -77,12 +88,12 @@ public sealed partial class Player
     /// <summary>The turn banner: "Player 1" or "Player 2" a moment after the turn is armed, for a second and a half.</summary>
     public IEnumerator RoundTextOff()
     {
-        yield return new WaitForSeconds(BannerDelay);
+        yield return BannerWait;
         if (RoundText is null) yield break;
         RoundText.text = Strings.Get(PlayerId == 1 ? "match.player1" : "match.player2");
         var banner = RoundText.transform.parent?.gameObject;
         banner?.SetActive(true);
-        yield return new WaitForSeconds(BannerTime);
+        yield return BannerShown;
         banner?.SetActive(false);
     }
 
@@ -101,13 +112,13 @@ public sealed partial class Player
             match.Loser = this;
             match.GameEnd = true;
         }
-        yield return new WaitForSeconds(WinDelay);
+        yield return WinWait;
         var winner = Opponent();
         if (winner?.anim is { } winAnim)
         {
             winAnim.enabled = true;
             winAnim.speed = 1f;
-            winAnim.Play(WinStatePrefix + GameRandom.Range(1, 4));
+            winAnim.Play(WinStates[GameRandom.Range(1, 4) - 1]);
         }
         var menu = PauseMenu.Instance;
         if (MatchSlots.AgainstComputer)
@@ -116,18 +127,18 @@ public sealed partial class Player
             {
                 var state = GameManager.Instance.Exists() ? GameManager.Instance : null;
                 Wallet.Earn(state?.GoldForMatch ?? RewardWithoutState);
-                yield return new WaitForSeconds(ResultDelay);
+                yield return ResultWait;
                 menu?.ShowResult(menu.winUI);
             }
             else
             {
-                yield return new WaitForSeconds(ResultDelay);
+                yield return ResultWait;
                 menu?.ShowResult(menu.loseUI);
             }
         }
         else
         {
-            yield return new WaitForSeconds(ResultDelay);
+            yield return ResultWait;
             menu?.ShowResult(PlayerId == 2 ? menu.p1UI : menu.p2UI);
         }
     }

@@ -27,24 +27,31 @@ public sealed partial class Player
     {
         TurnState = next;
         shownAim = null;
+        // A peek lasts only while the turn is armed.
+        if (!canShoot) peek = PeekPhase.None;
         switch (next)
         {
+            case TurnState.TurnStart:
+                struckThisTurn = false;
+                break;
             case TurnState.Dragging:
                 startPos = PointerWorld();
                 HoldForAim();
                 break;
             case TurnState.KeyAiming:
-                keyElevation = KeyStartElevation;
-                keyPower = KeyStartPower;
+                keyElevation = lastElevation;
+                keyPower = lastPower;
                 HoldForAim();
                 break;
         }
     }
 
-    // An aim shows its preview and holds the body still under the posed arms.
+    // An aim shows its preview (the short one, or the full guide with that setting) and holds the body
+    // still under the posed arms.
     private void HoldForAim()
     {
-        Track?.SetActive(true);
+        ChooseGuide();
+        Track?.SetActive(!fullGuide);
         if (anim is not null) anim.speed = 0f;
     }
 
@@ -78,10 +85,12 @@ public sealed partial class Player
                 break;
             case TurnState.Armed:
             case TurnState.KeyAiming:
+                UpdatePeek();
                 TakeKeys();
                 TakePointer();
                 break;
             case TurnState.Dragging:
+                UpdatePeek();
                 TakePointer();
                 break;
             // Idle, ComputerWaiting, InFlight, HandOver and Ended wait for something else to move them on.
@@ -114,22 +123,35 @@ public sealed partial class Player
             if (Input.pointerWentUp && TurnState == TurnState.Dragging) Enter(TurnState.Armed);
             return;
         }
-        if (Input.pointerWentDown && canShoot) Enter(TurnState.Dragging);
+        // While peeking the pointer's world point moves with the camera: the aim holds, and a press
+        // starts nothing.
+        if (Input.pointerWentDown && canShoot && !Peeking) Enter(TurnState.Dragging);
         if (TurnState == TurnState.Dragging && Input.pointerHeld)
         {
-            var reading = Aim.Read(Position2D, PointerWorld(), startPos, PlayerId);
-            aimDragLength = Vector2.Distance(startPos, PointerWorld());
-            ApplyAim(reading);
+            if (!Peeking)
+            {
+                var reading = Aim.Read(Position2D, PointerWorld(), startPos, PlayerId);
+                aimDragLength = Vector2.Distance(startPos, PointerWorld());
+                ApplyAim(reading);
+            }
         }
         else if (TurnState != TurnState.KeyAiming) playerCanvas?.SetActive(false);
-        if (TurnState == TurnState.Dragging && Input.pointerWentUp) Throw(Aim.Steps(Vector2.Distance(startPos, PointerWorld())), ShownAngle());
+        if (TurnState == TurnState.Dragging && Input.pointerWentUp)
+        {
+            float drag = Peeking ? aimDragLength : Vector2.Distance(startPos, PointerWorld());
+            Throw(Aim.Steps(drag), ShownAngle(), Aim.Power(drag));
+        }
     }
 
     private void TakeKeys()
     {
         if (PauseMenu.Paused) return;
-        int turnBy = (Input.GetKeyRepeat(Key.Up) ? 1 : 0) - (Input.GetKeyRepeat(Key.Down) ? 1 : 0);
-        int powerBy = (Input.GetKeyRepeat(Key.Right) ? 1 : 0) - (Input.GetKeyRepeat(Key.Left) ? 1 : 0);
+        int turnBy = 0, powerBy = 0;
+        if (!Peeking)
+        {
+            turnBy = (Input.GetKeyRepeat(Key.Up) ? 1 : 0) - (Input.GetKeyRepeat(Key.Down) ? 1 : 0);
+            powerBy = (Input.GetKeyRepeat(Key.Right) ? 1 : 0) - (Input.GetKeyRepeat(Key.Left) ? 1 : 0);
+        }
         bool throwNow = Input.GetKeyDown(Key.Space);
         if (turnBy == 0 && powerBy == 0 && !throwNow) return;
         if (TurnState != TurnState.KeyAiming) Enter(TurnState.KeyAiming);
@@ -139,12 +161,25 @@ public sealed partial class Player
         aimDragLength = keyPower / Aim.PowerPerUnit;
         var reading = Aim.Read(KeyAngle(keyElevation), aimDragLength, PlayerId);
         ApplyAim(reading);
-        if (throwNow) Throw(Aim.Steps(aimDragLength), reading.Angle);
+        if (throwNow) Throw(Aim.Steps(aimDragLength), reading.Angle, keyPower, keyElevation);
     }
 
     // The direction the read-outs show; a press let go within its own frame has shown none, and
     // throws from where it was let go (with no drag, so no impulse).
     private float ShownAngle() => shownAim?.Angle ?? Aim.ThrowAngle(Position2D, PointerWorld());
+
+    /// <summary>
+    /// The elevation above the horizontal, towards the opponent, that the keys take for a throw along
+    /// <paramref name="angle"/> (degrees), in whole degrees from 0 to 180: a throw downwards is taken
+    /// as flat, towards the opponent or away from it, whichever it was nearer.
+    /// </summary>
+    private int ElevationOf(float angle)
+    {
+        float towards = Mathf.DeltaAngle(KeyAngle(0), angle);   // −180 to 180, positive upwards
+        if (KeyAngle(0) != 0f) towards = -towards;               // the opponent stands to the left: upwards turns the other way
+        if (towards < 0f) towards = towards >= -90f ? 0f : 180f;
+        return Math.Clamp(Mathf.RoundToInt(towards), 0, 180);
+    }
 
     /// <summary>The throw direction for an elevation above the horizontal, towards the opponent.</summary>
     private float KeyAngle(int elevation)
@@ -157,10 +192,14 @@ public sealed partial class Player
     /// <summary>
     /// A person's throw, with <paramref name="steps"/> impulse steps along <paramref name="angle"/>
     /// (degrees): the aim itself, not the hand, so it holds whichever way the fighter faced when the
-    /// hand was last turned.
+    /// hand was last turned. The keys start the fighter's next turn from this throw: its
+    /// <paramref name="power"/> read-out and its elevation towards the opponent (the keys' own, or the
+    /// one <paramref name="angle"/> makes).
     /// </summary>
-    private void Throw(int steps, float angle)
+    private void Throw(int steps, float angle, int power, int? elevation = null)
     {
+        lastElevation = elevation ?? ElevationOf(angle);
+        lastPower = power;
         if (anim is not null)
         {
             anim.enabled = true;
@@ -172,6 +211,7 @@ public sealed partial class Player
         playerCanvas?.SetActive(false);
         var thrown = Release(throwPower * steps, Aim.Direction(angle));
         if (thrown is not null) thrown.canUse = true;
+        StartGhost(thrown);
         PlaySound(throwSound);
     }
 }

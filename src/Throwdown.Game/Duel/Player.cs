@@ -23,7 +23,9 @@ namespace Throwdown.Game.Duel;
 /// with a press made during an armed turn and not over a control, so a press held across the
 /// hand-over, or one on the pause button, throws nothing. The keyboard aims through the same
 /// aiming update: Up and Down turn the aim by a degree, Left and Right change the power by one
-/// percent (both repeat while held), from 45° towards the opponent at 50 %; Space throws.</para>
+/// percent (both repeat while held), from the fighter's own last throw, kept as its elevation
+/// towards the opponent and its power (45° at 50 % before the first); Space throws. Holding the
+/// right mouse button or Tab peeks at the opponent (Player.Peek.cs).</para>
 /// </summary>
 public sealed partial class Player : Component
 {
@@ -75,7 +77,8 @@ public sealed partial class Player : Component
     private float maxHp;
     private int power;
     private Animator? anim;
-    private Rigidbody2D[] ragdoll = [];
+    private readonly List<Rigidbody2D> ragdoll = new();
+    private readonly List<Player> fighters = new(); // found afresh each time they are asked for
     private GameObject? model;
     private readonly Dictionary<Rigidbody2D, Vector3> initPos = new();
     private readonly Dictionary<Rigidbody2D, Vector3> initRot = new();
@@ -97,8 +100,9 @@ public sealed partial class Player : Component
     /// <summary>World units above the fighter that the camera aims at while it aims.</summary>
     public float CameraYOffset = 1.5f;
 
-    // The drag and the keyboard aim of the armed turn.
+    // The drag and the keyboard aim of the armed turn; the keys start from the fighter's last throw.
     private int keyElevation, keyPower;
+    private int lastElevation = KeyStartElevation, lastPower = KeyStartPower;
     private float aimDragLength;       // world units, what a release throws with
     private AimReading? shownAim;      // the last aiming update's reading, on show; none at the start of each state
     private Character? character;
@@ -110,6 +114,9 @@ public sealed partial class Player : Component
 
     /// <summary>The arm angle the aim shows now, whole degrees.</summary>
     public int AimRot => rot;
+
+    /// <summary>Where the keys start this fighter's next aim: its last throw's elevation towards the opponent (degrees) and power.</summary>
+    public (int Elevation, int Power) KeysStartAt => (lastElevation, lastPower);
 
     /// <summary>The computer's aiming angle, degrees: its throw goes along <c>angle</c> + 90.</summary>
     public float AiAngle { get => angle; set => angle = value; }
@@ -204,10 +211,15 @@ public sealed partial class Player : Component
             if (found is null) Log.Error($"Fighter model \"{character!.CharacterGO!.name}\" has no \"{path}\": that part of the arms cannot be posed.");
     }
 
+    private Player? opponent;
+
+    /// <summary>The other fighter of the match, found once (the camera asks every physics step).</summary>
     private Player? Opponent()
     {
-        foreach (var p in FindObjectsOfType<Player>())
-            if (p != this) return p;
+        if (opponent.Exists()) return opponent;
+        FindObjectsOfType(fighters);
+        foreach (var p in fighters)
+            if (p != this) return opponent = p;
         return null;
     }
 
@@ -245,7 +257,7 @@ public sealed partial class Player : Component
         // After the facing: turning the fighter round mirrors the hand with it.
         if (ShootPoint is not null) ShootPoint.rotation = reading.Angle - 90f;
         if (Angle is not null) Angle.text = reading.AngleText;
-        ShowPreview(reading.PreviewSpeed);
+        if (!fullGuide) ShowPreview(reading.PreviewSpeed);
     }
 
     // The preview is simulated afresh for one cycle and the longest life, so its arc is whole and its
@@ -310,7 +322,8 @@ public sealed partial class Player : Component
     private static void SetLayer(GameObject root, int layer)
     {
         root.layer = layer;
-        foreach (var child in root.transform.children) SetLayer(child.gameObject, layer);
+        var t = root.transform;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i).gameObject, layer); // by index: an enumerator would be garbage at every hand-over
     }
 
     private void PlaySound(AudioClip? clip)

@@ -138,6 +138,10 @@ public sealed class GameScene : SceneDefinition
         player.hitSounds = HitSounds.Select(Resources.Load<AudioClip>).OfType<AudioClip>().ToArray();
         go.AddComponent<AudioSource>().playOnAwake = false;
 
+        // Beside the fighter, not under it: its own children come in a fixed order.
+        player.Guide = PathOf($"Player {id} Guide", AimGuide);
+        player.Ghost = PathOf($"Player {id} Ghost", LastThrow);
+
         var follow = hud.AimPanels[id - 1].AddComponent<CanvasPositionAdjuster>();
         follow.followObj = go.transform;
         follow.left = id == 2;
@@ -163,6 +167,20 @@ public sealed class GameScene : SceneDefinition
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.sortingLayerName = "Foreground";
         ps.sprite = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
+    }
+
+    // The full aim guide reads like the short preview's dots, to its landing mark; the ghost of the last throw is fainter and finer.
+    private static readonly (Color Colour, float Spacing, float Dot, float Mark) AimGuide = (new Color(255, 255, 255, 235), 0.4f, 0.14f, 0.55f);
+    private static readonly (Color Colour, float Spacing, float Dot, float Mark) LastThrow = (new Color(255, 255, 255, 110), 0.3f, 0.09f, 0.45f);
+
+    private static DottedPath PathOf(string name, (Color Colour, float Spacing, float Dot, float Mark) look)
+    {
+        var path = new GameObject(name).AddComponent<DottedPath>();
+        path.dot = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
+        path.mark = Resources.Load<Sprite>("sprites/effects/landing_mark");
+        (path.color, path.spacing, path.dotSize, path.markSize) = look;
+        path.enabled = false;
+        return path;
     }
 
     /// <summary>

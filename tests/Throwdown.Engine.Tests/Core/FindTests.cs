@@ -37,6 +37,9 @@ public class FindTests
         var found = EngineObject.FindObjectsOfType<Marker>();
         Assert.Equal(new[] { "a", "b", "b" }, found.Select(m => m.name));
         Assert.Contains(disabled, found); // a disabled component on an active object still counts
+        var into = new List<Marker> { disabled, disabled }; // what a list held before is not kept
+        EngineObject.FindObjectsOfType(into);
+        Assert.Equal(found, into);
         Assert.Same(a.GetComponent<Marker>(), EngineObject.FindObjectOfType<Marker>());
 
         a.SetActive(false);
@@ -66,5 +69,11 @@ public class FindTests
         Assert.Equal("deep", root.GetComponentInChildren<Marker>(includeInactive: true)!.name);
         Assert.Equal(new[] { "deep", "on" }, root.GetComponentsInChildren<Marker>(includeInactive: true).Select(m => m.name));
         Assert.Equal(new[] { "on" }, root.GetComponentsInChildren<Marker>().Select(m => m.name));
+        var into = new List<Marker>();
+        foreach (bool includeInactive in new[] { true, false })
+        {
+            root.GetComponentsInChildren(into, includeInactive); // the same list again: emptied first
+            Assert.Equal(root.GetComponentsInChildren<Marker>(includeInactive), into);
+        }
     }
 }

@@ -23,7 +23,10 @@ public sealed class Match : IDisposable
 {
     private readonly string _store = Path.Combine(Path.GetTempPath(), "throwdown-match-" + Guid.NewGuid().ToString("N"));
 
-    public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null, bool withState = true, bool gameContent = false)
+    /// <param name="content">With <paramref name="gameContent"/>: the match's worlds and characters, made
+    /// once the game's content is set up (one arena variant, say); null plays the catalogues.</param>
+    public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null, bool withState = true, bool gameContent = false,
+        Func<MatchContent>? content = null)
     {
         Host = new HeadlessHost();
         GameSetup.Initialize();
@@ -32,6 +35,7 @@ public sealed class Match : IDisposable
         Fixture = fixture ?? new FixtureMatch();
         // The game's own content as registered at set-up, or the fixture arena and fighters.
         if (!gameContent) Host.RegisterScene(new GameScene(Fixture.Content));
+        else if (content is not null) Host.RegisterScene(new GameScene(content()));
         if (withState) Host.Build(() => GameManager.Place().AI = !twoPlayers);
         beforeScene?.Invoke();
         Host.StartScene(GameScene.SceneName);
@@ -92,12 +96,14 @@ public sealed class Match : IDisposable
     }
 
     /// <summary>
-    /// Aims with the keys from their start (45° towards the opponent at 50 %) to
-    /// <paramref name="elevation"/> and <paramref name="power"/>; with <paramref name="throwIt"/>, throws.
+    /// Aims with the keys from where they start for the fighter whose turn it is (its last throw;
+    /// 45° towards the opponent at 50 % before the first) to <paramref name="elevation"/> and
+    /// <paramref name="power"/>; with <paramref name="throwIt"/>, throws.
     /// </summary>
     public void KeyAim(int elevation, int power, bool throwIt = true)
     {
-        int turn = elevation - Player.KeyStartElevation, more = power - Player.KeyStartPower;
+        var (fromElevation, fromPower) = Fighter(Controller.Round).KeysStartAt;
+        int turn = elevation - fromElevation, more = power - fromPower;
         for (int i = 0; i < Math.Abs(turn); i++) Host.Press(turn > 0 ? Key.Up : Key.Down);
         for (int i = 0; i < Math.Abs(more); i++) Host.Press(more > 0 ? Key.Right : Key.Left);
         if (throwIt) Host.Press(Key.Space);
