@@ -10,8 +10,10 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// <list type="bullet">
 /// <item>CharacterPrefab: a roster page, its own image the page background and its first child's image the portrait;</item>
 /// <item>EquipButton: a wardrobe button, its image the background, four hidden icon layers and a hidden "Selected" mark;</item>
-/// <item>Indicator: the off-screen fighter marker, a pointer around a portrait ("CharIcon", a direct child) and a distance label;</item>
-/// <item>HealthBars: both fighters' portraits and bars; "P1"/"P2" each hold the portrait image in child 0 and the bar "HpBar";</item>
+/// <item>Indicator: the off-screen fighter marker, a pointer around a portrait ("CharIcon", a direct child), the hidden
+///   rings "Player 1" and "Player 2" in each fighter's colour, pattern and emblem, and a distance label;</item>
+/// <item>HealthBars: both fighters' portraits and bars; "P1"/"P2" each hold the portrait image in child 0, the bar "HpBar"
+///   (striped blue for player 1, dotted orange for player 2) and the fighter's "Emblem";</item>
 /// <item>TurnBanner (hidden): the ribbon whose child "Round Text" says whose turn it is (the fighter writes it);</item>
 /// <item>AimPanel (hidden): the power and angle read-outs "Power" and "Angle";</item>
 /// <item>PauseButton, PausePanel and the result panels ResultWin, ResultLose, ResultPlayer1, ResultPlayer2 (all hidden),
@@ -51,6 +53,8 @@ public static class UiTemplates
             .Child(Stretched(Image(c, "Back", "ui/indicator_back", (0, 0), (0, 0), (0, 0))))
             .Child(Image(c, "CharIcon", "characters/bob/portrait", (112 / 192.0, 0.5), (0, 0), (112, 112)))
             .Child(Stretched(Image(c, "Frame", "ui/indicator", (0, 0), (0, 0), (0, 0))))
+            .Child(PlayerMark(c, 1))
+            .Child(PlayerMark(c, 2))
             .Child(ReadOut("Distance", "0 m", (112 / 192.0, 0), (0, -4), (200, 48), 34, "UpperCenter", pivot: (0.5, 1))));
 
         Doc(c, "UI/HealthBars", Rect(new Node("Health Bars"), (0.5, 1), (0, -24), (1840, 180), pivot: (0.5, 1))
@@ -94,10 +98,19 @@ public static class UiTemplates
                 .Child(Stretched(Image(c, "Ring", "ui/portrait_ring", (0, 0), (0, 0), (0, 0)), -12)))
             .Child(Image(c, "Back", "ui/hp_back", (side, 0.5), (sign * 190, -20), (480, 64), pivot: (side, 0.5), sliced: true))
             .Child(Rect(new Node("HpBar"), (side, 0.5), (sign * 202, -20), (456, 40), pivot: (side, 0.5))
-                .With("Image", ("sprite", c.Sprite("ui/hp_fill")), ("type", "Filled"), ("fillMethod", "Horizontal"),
+                .With("Image", ("sprite", c.Sprite($"ui/hp_fill_{player}")), ("type", "Filled"), ("fillMethod", "Horizontal"),
                     ("fillOrigin", left ? 0 : 1), ("fillAmount", 1), ("raycastTarget", false)))
+            .Child(Image(c, "Emblem", $"ui/emblem_{player}", (side, 0.5), (sign * 150, -50), (64, 64)))
             .Child(Label("Label", $"match.player{player}", (side, 0.5), (sign * 196, 40), (460, 56), 40, left ? "MiddleLeft" : "MiddleRight", pivot: (side, 0.5)));
     }
+
+    /// <summary>
+    /// Over the indicator's gold frame, hidden: fighter <paramref name="player"/>'s ring in its colour and
+    /// pattern with its emblem on the rim ("Player 1", "Player 2"; the fighter's indicator shows its own).
+    /// </summary>
+    static Node PlayerMark(Content c, int player) =>
+        Stretched(Image(c, $"Player {player}", $"ui/indicator_{player}", (0, 0), (0, 0), (0, 0))).Inactive()
+            .Child(Image(c, "Emblem", $"ui/emblem_{player}", (112 / 192.0, 0.5), (46, 46), (52, 52)));
 
     /// <summary>A hidden full-screen backdrop that dims the game and takes every press, holding one panel.</summary>
     static Node Backdrop(Node root, Node panel) =>
