@@ -54,7 +54,7 @@ internal static class SettingsPanel
         options.musicSlider = Volume("Music", "settings.music", "icon_music", RowY[0]);
         options.soundSlider = Volume("Sound", "settings.sound", "icon_sound", RowY[1]);
         Picture(g, "Full Screen Icon", Art("icon_fullscreen"), Centre, new Vector2(-330, RowY[2]), new Vector2(110, 110));
-        Label(g, "Full Screen Caption", "settings.fullScreen", Centre, new Vector2(-110, RowY[2]), new Vector2(300, 80), 44, Ink, TextAnchor.MiddleLeft);
+        Label(g, "Full Screen Caption", "settings.fullScreen", Centre, new Vector2(-50, RowY[2]), new Vector2(440, 80), 44, Ink, TextAnchor.MiddleLeft);
         options.fullscreenToggle = Switch(g, "Fullscreen", Centre, new Vector2(300, RowY[2]), new Vector2(180, 108));
         Label(g, "Key Hint", "settings.fullScreenHint", Centre, new Vector2(0, -250), new Vector2(700, 50), 30, new Color(110, 96, 128));
         var reset = BigButton(g, "Reset Progress", "red", "settings.resetProgress", Centre, new Vector2(0, -345), new Vector2(440, 100), 44);
@@ -68,9 +68,9 @@ internal static class SettingsPanel
         Caption(a, "Text Size Caption", "settings.textSize", RowY[1]);
         options.textSizeToggles = Segments(a, "Text Size", Centre, new Vector2(190, RowY[1]), new Vector2(500, 96), 36,
             InterfaceSettings.TextSizes.Select(percent => new Segment($"Size {percent}", null, percent.ToString(CultureInfo.InvariantCulture) + "%")).ToArray());
-        Caption(a, "High Contrast Caption", "settings.highContrast", RowY[2]);
+        Caption(a, "High Contrast Caption", "settings.highContrast", RowY[2], beside: SwitchBeside);
         options.highContrastToggle = Switch(a, "High Contrast", Centre, new Vector2(300, RowY[2]), new Vector2(180, 108));
-        Caption(a, "Reduce Motion Caption", "settings.reduceMotion", RowY[3]);
+        Caption(a, "Reduce Motion Caption", "settings.reduceMotion", RowY[3], beside: SwitchBeside);
         options.reduceMotionToggle = Switch(a, "Reduce Motion", Centre, new Vector2(300, RowY[3]), new Vector2(180, 108));
         options.BindChoices();
 
@@ -82,9 +82,15 @@ internal static class SettingsPanel
     /// <summary>A page of the card: an object as large as the card, shown while its tab is on.</summary>
     public static GameObject Page(RectTransform card, string name) => Stretched(card, name + " Page").gameObject;
 
-    /// <summary>A row's caption, on the left of the row at <paramref name="y"/>.</summary>
-    private static Text Caption(Transform page, string name, string key, float y) =>
-        Label(page, name, key, Centre, new Vector2(-230, y), new Vector2(380, 90), 44, Ink, TextAnchor.MiddleLeft);
+    // Canvas units from the card's centre where a row's control begins: a row of choices, a switch.
+    private const float ChoicesBeside = -70, SwitchBeside = 190;
+
+    /// <summary>A row's caption, on the left of the row at <paramref name="y"/>, as wide as the control beside it leaves room for.</summary>
+    private static Text Caption(Transform page, string name, string key, float y, float beside = ChoicesBeside)
+    {
+        const float left = -420;
+        return Label(page, name, key, Centre, new Vector2((left + beside) / 2, y), new Vector2(beside - left, 90), 44, Ink, TextAnchor.MiddleLeft);
+    }
 
     /// <summary>The question "Reset progress?" over the settings card, with Reset and Cancel; hidden until asked.</summary>
     private static ResetProgressDialog ResetQuestion(Transform settingsFront)
