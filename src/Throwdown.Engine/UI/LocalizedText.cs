@@ -34,6 +34,15 @@ public sealed class LocalizedText : Core.Component
         return label;
     }
 
+    /// <summary>Makes a label show words code made (a name with a level, say): any key it had is dropped, so a change of language leaves them be.</summary>
+    public static Text Show(Text label, string words)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        if (label.GetComponent<LocalizedText>() is { } keeper) keeper.key = "";
+        label.text = words;
+        return label;
+    }
+
     protected internal override void Awake() => Apply();
 
     protected internal override void OnEnable()
