@@ -54,8 +54,8 @@ public class HitWindowTests : IDisposable
         var image = Shot("hit.png", FirstHit + 6);
         Assert.True(Count(image, 600, 760, 330, 420, IsGold) > 600, "the gold \u221240 above the fighter");
         Assert.True(Count(image, 620, 720, 290, 345, IsPink) > 200, "with Head! above it");
-        Assert.True(Count(image, 815, 930, 75, 105, IsGreen) < 100, "the computer's bar has lost its left 40 %");
-        Assert.True(Count(image, 940, 1115, 75, 105, IsGreen) > 2000, "and keeps the rest");
+        Assert.True(Count(image, 815, 930, 75, 105, IsOrange) < 100, "the computer's bar has lost its left 40 %");
+        Assert.True(Count(image, 940, 1115, 75, 105, IsOrange) > 2000, "and keeps the rest");
     }
 
     [SkippableFact]

@@ -33,8 +33,11 @@ internal static class Screenshot
     /// <summary>The match's plain sky.</summary>
     public static bool IsSky((int R, int G, int B) p) => Math.Abs(p.R - 126) < 12 && Math.Abs(p.G - 200) < 12 && Math.Abs(p.B - 245) < 12;
 
-    /// <summary>A full health bar's green.</summary>
-    public static bool IsGreen((int R, int G, int B) p) => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 60;
+    /// <summary>The first fighter's colour: its health bar's stripes, its icon's ring.</summary>
+    public static bool IsBlue((int R, int G, int B) p) => p.B > 180 && p.B > p.R + 60;
+
+    /// <summary>The second fighter's colour.</summary>
+    public static bool IsOrange((int R, int G, int B) p) => p.R > 220 && p.G is > 100 and < 210 && p.B < 120;
 
     /// <summary>A read-out's or a prompt's dark plate over the scenery.</summary>
     public static bool IsPanel((int R, int G, int B) p) => p.R is > 40 and < 110 && p.G is > 40 and < 110 && p.B is > 55 and < 130 && Math.Abs(p.R - p.G) < 20;

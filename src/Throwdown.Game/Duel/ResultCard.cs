@@ -98,7 +98,7 @@ public sealed class ResultCard : Component
             portrait.sprite = winner is not null ? MatchSlots.PortraitOf(winner.PlayerId, characters) : null;
             portrait.enabled = portrait.sprite is not null;
         }
-        if (winnerName is not null) winnerName.text = winner?.Character?.CharacterName ?? "";
+        if (winnerName is not null) winnerName.text = winner?.Character is { } c ? RecordText.Name(c) : "";
         reward = match?.Reward ?? 0;
         foreach (var fighter in fighters) FillRow(fighter);
     }
@@ -106,7 +106,7 @@ public sealed class ResultCard : Component
     private void FillRow(Player fighter)
     {
         if (Card?.Find($"Stats/P{fighter.PlayerId}") is not { } row) return;
-        Set(row, "Name", fighter.Character?.CharacterName ?? $"Player {fighter.PlayerId}");
+        Set(row, "Name", fighter.Character is { } c ? RecordText.Name(c) : Strings.Get($"match.player{fighter.PlayerId}"));
         Set(row, "Throws", Count(fighter.Throws));
         Set(row, "Hits", Count(fighter.Hits));
         Set(row, "Head Hits", Count(fighter.HeadHits));

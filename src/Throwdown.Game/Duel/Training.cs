@@ -32,6 +32,7 @@ public sealed class Training : Component
     private GameObject? done;
     private Player? fighter, dummy;
     private bool finished;
+    private readonly Vector3[] corners = new Vector3[4];
 
     /// <summary>The prompt on show: 1 to 3, or 0 for none.</summary>
     public int Step { get; private set; }
@@ -84,13 +85,21 @@ public sealed class Training : Component
         Place();
     }
 
-    // Beside the fighter, wherever the camera has gone.
+    // Beside the fighter, wherever the camera has gone, and always whole on screen: in a narrow window,
+    // or while the camera still comes to the fighter, the spot beside it can lie past the window's edge.
     private void Place()
     {
         if (Step == 0 || fighter is null || Camera.main is not { } camera) return;
-        if (steps[Step - 1]?.GetComponent<RectTransform>() is { } rect)
-            rect.position = camera.WorldToScreenPoint(fighter.transform.position + new Vector3(PromptOffset, 0f));
+        if (steps[Step - 1]?.GetComponent<RectTransform>() is not { } rect) return;
+        rect.position = camera.WorldToScreenPoint(fighter.transform.position + new Vector3(PromptOffset, 0f));
+        rect.GetWorldCorners(corners); // screen pixels: bottom-left, top-left, top-right, bottom-right
+        float dx = Inside(corners[0].X, corners[2].X, Screen.width), dy = Inside(corners[0].Y, corners[2].Y, Screen.height);
+        if (dx != 0f || dy != 0f) rect.position += new Vector3(dx, dy, 0f);
     }
+
+    // How far to move the span [min, max] to lie within [0, size]; one wider than the window keeps its left or bottom edge on it.
+    private static float Inside(float min, float max, float size) =>
+        min < 0f ? -min : max > size ? Math.Max(size - max, -min) : 0f;
 
     private void Show(int step)
     {

@@ -4,20 +4,25 @@ using Throwdown.Game.Progress;
 namespace Throwdown.Game.Frontend;
 
 /// <summary>
-/// The settings panel: a music slider, a sound slider and a full-screen switch; and the match's
-/// switches: the camera (Classic / Wide), the aim guide (Short / Full), the last throw shown, and
-/// reduced motion. At start the sliders
-/// show the stored volumes (1 when nothing is stored) without writing anything. The scene binds each
+/// The settings panel: a music slider, a sound slider and a full-screen switch; the match's choices
+/// (the camera, Classic or Wide; the aim guide, Short or Full; the last throw shown); and the reading
+/// choices. At start the sliders show the stored volumes (1 when nothing is stored) without writing anything. The scene binds each
 /// slider's value change to <see cref="SetMusicVolume"/> or <see cref="SetSoundVolume"/>, which store
 /// the value at once (held to 0–1) and touch no audio source: sounds take the new volume from the next
 /// one on, music when its source next starts.
 ///
-/// <para>Every match switch shows the stored setting at start (through <see cref="MatchSettings"/>,
-/// the match's own reader) and stores a change at once; the match reads it when it next needs it.</para>
+/// <para>Every match choice shows the stored setting from the panel's wake-up on (through
+/// <see cref="MatchSettings"/>, the match's own reader, as reduce motion does) and stores a change at
+/// once; the match reads it when it next needs it.</para>
 ///
 /// <para>The full-screen switch goes beyond the two sliders: it switches the window at once, stores
 /// the choice under "Fullscreen", and follows the window when the full-screen keys (F11, Alt+Enter)
 /// switch it, storing that choice too.</para>
+///
+/// <para>So do the reading choices (<see cref="InterfaceSettings"/>): one toggle per language and
+/// per text size, and switches for high contrast and reduce motion. They show the stored choices
+/// from the panel's wake-up on, and a choice is stored and applied to every screen at once: a new
+/// language relabels the panel while it is open.</para>
 /// </summary>
 public sealed class OptionsManager : Component
 {
@@ -27,16 +32,29 @@ public sealed class OptionsManager : Component
     /// <summary>The full-screen switch; optional.</summary>
     public Toggle? fullscreenToggle;
 
-    /// <summary>On: the wide camera; off: the classic one. Optional, as the three below.</summary>
-    public Toggle? cameraToggle;
+    /// <summary>One toggle per camera, in the order of <see cref="CameraMode"/> (Classic, Wide); optional, as every choice below.</summary>
+    public Toggle[] cameraToggles = [];
 
-    /// <summary>On: the full aim guide; off: the short preview.</summary>
-    public Toggle? aimGuideToggle;
+    /// <summary>One toggle per aim guide, in the order of <see cref="AimGuideMode"/> (Short, Full).</summary>
+    public Toggle[] aimGuideToggles = [];
 
     public Toggle? lastThrowToggle;
+
+    /// <summary>One toggle per code of <see cref="languages"/>, in the same order.</summary>
+    public Toggle[] languageToggles = [];
+
+    public string[] languages = [];
+
+    /// <summary>One toggle per size of <see cref="InterfaceSettings.TextSizes"/>, in the same order.</summary>
+    public Toggle[] textSizeToggles = [];
+
+    public Toggle? highContrastToggle;
     public Toggle? reduceMotionToggle;
 
     private Action? _onScreenChanged;
+
+    // Before any toggle group starts, so none switches its first toggle on and stores that.
+    protected override void Awake() => ShowChoices();
 
     protected override void Start()
     {
@@ -44,14 +62,6 @@ public sealed class OptionsManager : Component
         musicSlider?.SetValueWithoutNotify(Volumes.Music);
         soundSlider?.SetValueWithoutNotify(Volumes.Sound);
         fullscreenToggle?.SetIsOnWithoutNotify(Screen.fullScreen);
-        cameraToggle?.SetIsOnWithoutNotify(MatchSettings.Camera == CameraMode.Wide);
-        aimGuideToggle?.SetIsOnWithoutNotify(MatchSettings.AimGuide == AimGuideMode.Full);
-        lastThrowToggle?.SetIsOnWithoutNotify(MatchSettings.ShowLastThrow);
-        reduceMotionToggle?.SetIsOnWithoutNotify(MatchSettings.ReduceMotion);
-        cameraToggle?.onValueChanged.AddListener(wide => MatchSettings.SetCamera(wide ? CameraMode.Wide : CameraMode.Classic));
-        aimGuideToggle?.onValueChanged.AddListener(full => MatchSettings.SetAimGuide(full ? AimGuideMode.Full : AimGuideMode.Short));
-        lastThrowToggle?.onValueChanged.AddListener(MatchSettings.SetShowLastThrow);
-        reduceMotionToggle?.onValueChanged.AddListener(MatchSettings.SetReduceMotion);
         _onScreenChanged = FollowScreen;
         Screen.Changed += _onScreenChanged;
     }
@@ -76,6 +86,68 @@ public sealed class OptionsManager : Component
 
     /// <summary>The full-screen switch moved: store the choice and switch the window.</summary>
     public void SetFullscreen(bool on) => FullscreenSetting.Set(on);
+
+    /// <summary>Binds the match's and the reading choices' toggles to the settings they change (the scene calls it once, after filling the fields).</summary>
+    public void BindChoices()
+    {
+        Bind(cameraToggles, Enum.GetValues<CameraMode>(), MatchSettings.SetCamera);
+        Bind(aimGuideToggles, Enum.GetValues<AimGuideMode>(), MatchSettings.SetAimGuide);
+        lastThrowToggle?.onValueChanged.AddListener(MatchSettings.SetShowLastThrow);
+        for (int i = 0; i < languageToggles.Length && i < languages.Length; i++)
+        {
+            string code = languages[i];
+            languageToggles[i].onValueChanged.AddListener(on =>
+            {
+                if (on) SetLanguage(code);
+            });
+        }
+        var sizes = InterfaceSettings.TextSizes;
+        for (int i = 0; i < textSizeToggles.Length && i < sizes.Count; i++)
+        {
+            int percent = sizes[i];
+            textSizeToggles[i].onValueChanged.AddListener(on =>
+            {
+                if (on) SetTextSize(percent);
+            });
+        }
+        highContrastToggle?.onValueChanged.AddListener(SetHighContrast);
+        reduceMotionToggle?.onValueChanged.AddListener(SetReduceMotion);
+    }
+
+    public void SetLanguage(string code) => InterfaceSettings.SetLanguage(code);
+
+    public void SetTextSize(int percent) => InterfaceSettings.SetTextSize(percent);
+
+    public void SetHighContrast(bool on) => InterfaceSettings.SetHighContrast(on);
+
+    public void SetReduceMotion(bool on) => MatchSettings.SetReduceMotion(on);
+
+    // Each toggle stands for the value at its place: the one switched on stores it.
+    private static void Bind<T>(Toggle[] toggles, T[] values, Action<T> store)
+    {
+        for (int i = 0; i < toggles.Length && i < values.Length; i++)
+        {
+            var value = values[i];
+            toggles[i].onValueChanged.AddListener(on =>
+            {
+                if (on) store(value);
+            });
+        }
+    }
+
+    /// <summary>Puts every choice's control on the stored choice, without storing anything.</summary>
+    public void ShowChoices()
+    {
+        for (int i = 0; i < cameraToggles.Length; i++) cameraToggles[i].SetIsOnWithoutNotify(i == (int)MatchSettings.Camera);
+        for (int i = 0; i < aimGuideToggles.Length; i++) aimGuideToggles[i].SetIsOnWithoutNotify(i == (int)MatchSettings.AimGuide);
+        lastThrowToggle?.SetIsOnWithoutNotify(MatchSettings.ShowLastThrow);
+        int language = Array.IndexOf(languages, InterfaceSettings.Language);
+        for (int i = 0; i < languageToggles.Length; i++) languageToggles[i].SetIsOnWithoutNotify(i == language);
+        var sizes = InterfaceSettings.TextSizes;
+        for (int i = 0; i < textSizeToggles.Length && i < sizes.Count; i++) textSizeToggles[i].SetIsOnWithoutNotify(sizes[i] == InterfaceSettings.TextSize);
+        highContrastToggle?.SetIsOnWithoutNotify(InterfaceSettings.HighContrast);
+        reduceMotionToggle?.SetIsOnWithoutNotify(MatchSettings.ReduceMotion);
+    }
 
     private void FollowScreen()
     {

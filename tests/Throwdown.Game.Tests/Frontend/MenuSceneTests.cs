@@ -74,22 +74,25 @@ public sealed class MenuSceneTests : IDisposable
         Assert.True(Usable(Menu.characterSelect!), "once trained, 1 Player opens the selection");
     }
 
-    /// <summary>A switch on the settings' Match page, its key, and what the store holds after one press from a new player's settings.</summary>
-    public static TheoryData<string, string, int> MatchSwitches => new()
+    /// <summary>
+    /// A choice in the settings (a switch, or one side of a pair of choices), the tab of its page, its key,
+    /// and what the store holds after one press on it from a new player's settings.
+    /// </summary>
+    public static TheoryData<string, string, string, int> MatchChoices => new()
     {
-        { "Camera Switch", ProgressStore.CameraKey, 1 },
-        { "Aim guide Switch", ProgressStore.AimGuideKey, 1 },
-        { "Show last throw Switch", ProgressStore.ShowLastThrowKey, 0 },
-        { "Reduce motion Switch", ProgressStore.ReduceMotionKey, 1 },
+        { "Match Tab", "Wide", ProgressStore.CameraKey, 1 },
+        { "Match Tab", "Full", ProgressStore.AimGuideKey, 1 },
+        { "Match Tab", "Show Last Throw", ProgressStore.ShowLastThrowKey, 0 },
+        { "Accessibility Tab", "Reduce Motion", ProgressStore.ReduceMotionKey, 1 },
     };
 
     [Theory]
-    [MemberData(nameof(MatchSwitches))]
-    public void Every_match_switch_is_stored_at_once_and_shows_what_is_stored_when_the_menu_opens_again(string name, string key, int stored)
+    [MemberData(nameof(MatchChoices))]
+    public void Every_match_choice_is_stored_at_once_and_shows_what_is_stored_when_the_menu_opens_again(string tab, string name, string key, int stored)
     {
         _f.Start();
         Open("Settings");
-        _f.Click(MenuSceneFixture.Button("Match Tab"), 0.1f);
+        _f.Click(MenuSceneFixture.Find<Toggle>(tab), 0.1f);
         var toggle = MenuSceneFixture.Find<Toggle>(name);
         Assert.Equal(stored == 0, toggle.isOn);
 
@@ -100,7 +103,7 @@ public sealed class MenuSceneTests : IDisposable
         _f.Host.StartScene(FirstMatch.MenuScene);
         _f.Host.Step();
         Open("Settings");
-        _f.Click(MenuSceneFixture.Button("Match Tab"), 0.1f);
+        _f.Click(MenuSceneFixture.Find<Toggle>(tab), 0.1f);
         Assert.Equal(stored == 1, MenuSceneFixture.Find<Toggle>(name).isOn);
     }
 
@@ -109,7 +112,7 @@ public sealed class MenuSceneTests : IDisposable
     {
         _f.Start();
         Open("Settings");
-        _f.Click(MenuSceneFixture.Button("Match Tab"), 0.1f);
+        _f.Click(MenuSceneFixture.Find<Toggle>("Match Tab"), 0.1f);
         _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("Play Training")));
         _f.Host.Step();
         Assert.Equal(FirstMatch.TrainingScene, SceneManager.ActiveSceneName);
