@@ -3,7 +3,7 @@ namespace Throwdown.Bench;
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
-/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
+/// <c>match</c>, <c>aim-guide</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
 /// <c>desktop-input</c> (drawn-match, startup and memory need a display: run the bench under xvfb-run),
 /// <c>store-write</c>. The soaks run only when named: <c>store-soak</c> (1,000 kills of a process
 /// writing the store, about a minute) and <c>input-soak</c> (a long random-input storm over every
@@ -22,6 +22,7 @@ public static class Program
         ("effects", EffectsFigure.Print),
         ("terrain", TerrainCreationFigure.Print),
         ("match", MatchFigures.PrintFrame),
+        ("aim-guide", AimGuideFigure.Print),
         ("computer-match", MatchFigures.PrintComputerMatch),
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
