@@ -41,31 +41,10 @@ internal static class PlaygroundFrameFigure
     internal static World CopyWorld(World source)
     {
         var world = new World(source.Gravity);
-        foreach (var b in source.BodyList)
-        {
-            var copy = world.CreateBody(b.Position, b.Rotation, b.BodyType);
-            copy.IsBullet = b.IsBullet;
-            copy.FixedRotation = b.FixedRotation;
-            copy.LinearDamping = b.LinearDamping;
-            copy.AngularDamping = b.AngularDamping;
-            copy.IgnoreGravity = b.IgnoreGravity;
-            copy.SleepingAllowed = b.SleepingAllowed;
-            foreach (var f in b.FixtureList)
-            {
-                var fc = copy.CreateFixture(f.Shape.Clone()); // the shape keeps its density, so the mass follows
-                fc.Friction = f.Friction;
-                fc.Restitution = f.Restitution;
-                fc.IsSensor = f.IsSensor;
-                fc.CollisionGroup = f.CollisionGroup;
-                fc.CollisionCategories = f.CollisionCategories;
-                fc.CollidesWith = f.CollidesWith;
-            }
-            if (b.BodyType == BodyType.Dynamic && copy.Mass != b.Mass) copy.Mass = b.Mass; // a body without area gets its mass set
-            copy.LinearVelocity = b.LinearVelocity;
-            copy.AngularVelocity = b.AngularVelocity;
-            copy.Enabled = b.Enabled;
-            copy.Awake = b.Awake; // last: giving a body speed wakes it
-        }
+        var bodies = new List<Body?>();
+        var joints = new List<nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint?>();
+        for (int i = 0; i < source.BodyList.Count; i++)
+            new MotionOp(MotionOpKind.AddBody, i, Setup: SameMotionRecorder.SetupOf(source.BodyList[i])).Apply(world, bodies, joints);
         return world;
     }
 }

@@ -200,7 +200,8 @@ internal sealed class SameMotionRecorder : ILibraryStepWatcher
     private static FixtureSetup[] FixturesOf(Body b) =>
         b.FixtureList.Select(f => new FixtureSetup(f.Shape.Clone(), f.Friction, f.Restitution, f.IsSensor, f.CollisionGroup, f.CollisionCategories, f.CollidesWith)).ToArray();
 
-    private static BodySetup SetupOf(Body b) =>
+    /// <summary>Everything the library is told of a body to make another like it, as it is now.</summary>
+    internal static BodySetup SetupOf(Body b) =>
         new(b.BodyType, b.Position, b.Rotation, b.LinearVelocity, b.AngularVelocity, FlagsOf(b), b.Enabled, b.Awake, FixturesOf(b), b.Mass, b.Inertia, b.LocalCenter);
 
     private JointSetup SetupOf(RevoluteJoint j) =>
