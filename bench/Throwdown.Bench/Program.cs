@@ -5,7 +5,7 @@ namespace Throwdown.Bench;
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
 /// <c>match</c>, <c>aim-guide</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
 /// <c>desktop-input</c> (drawn-match, startup and memory need a display: run the bench under xvfb-run),
-/// <c>store-write</c>. The soaks run only when named: <c>store-soak</c> (1,000 kills of a process
+/// <c>store-write</c>, <c>finished-matches</c>. The soaks run only when named: <c>store-soak</c> (1,000 kills of a process
 /// writing the store, about a minute) and <c>input-soak</c> (a long random-input storm over every
 /// scene, some minutes).
 /// </summary>
@@ -28,6 +28,7 @@ public static class Program
         ("menu", MenuFrameFigure.Print),
         ("startup", StartupFigure.Print),
         ("memory", PeakMemoryFigure.Print),
+        ("finished-matches", FinishedMatchesFigure.Print),
         ("desktop-input", DesktopInputFigure.Print),
         ("store-write", StoreFigures.PrintWrite),
         ("store-soak", StoreFigures.PrintSoak),

@@ -90,7 +90,9 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
     private const int FighterX = 640, FighterY = 529;
 
     private static bool IsShirt((int R, int G, int B) p) => p.R > 220 && p.G is >= 110 and <= 175 && p.B < 90;
-    private static bool IsPanel((int R, int G, int B) p) => p.R is > 40 and < 110 && p.G is > 40 and < 110 && p.B is > 55 and < 130 && Math.Abs(p.R - p.G) < 20;
+    // The panel's ink at 78 % over anything keeps every channel below 100, and above about a quarter of
+    // that ink's own: a black stretch (a picture taken while the window was being drawn) is no panel.
+    private static bool IsUnderPanel((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) < 100 && p.R >= 30 && p.G >= 20 && p.B >= 34;
 
     /// <summary>Mean x of the shirt's pixels below the HUD and left of the other fighter's icon, or NaN when none shows.</summary>
     private static double ShirtX(WindowPicture p)
@@ -102,14 +104,22 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
         return n > 40 ? (double)sum / n : double.NaN;
     }
 
-    /// <summary>The top-left corner of the aiming read-out panel, or null when it is not shown.</summary>
+    /// <summary>
+    /// The top-left corner of the aiming read-out panel, or null when it is not shown: the first row
+    /// with a long run of dark pixels, the panel's top edge. The panel is translucent, so its colour
+    /// follows the scenery behind it, but it darkens whatever is there, and no scenery has a dark
+    /// straight edge that long.
+    /// </summary>
     private static (int X, int Y)? PanelCorner(WindowPicture p)
     {
-        int left = int.MaxValue, top = int.MaxValue, n = 0;
+        const int Edge = 150; // pixels; the panel is about 240 wide
         for (int y = 150; y < 420; y++)
-            for (int x = 600; x < 1200; x++)
-                if (IsPanel(p[x, y])) { n++; left = Math.Min(left, x); top = Math.Min(top, y); }
-        return n > 4000 ? (left, top) : null;
+            for (int x = 600, run = 0; x < 1200; x++)
+            {
+                run = IsUnderPanel(p[x, y]) ? run + 1 : 0;
+                if (run == Edge) return (x - Edge + 1, y);
+            }
+        return null;
     }
 
     [SkippableFact]

@@ -46,6 +46,8 @@ public static class ArenaPreview
 
     static void DrawNode(SKCanvas c, ArtOutput output, JsonElement node, double ox, double oy, string world, Dictionary<string, string?> parentSwaps)
     {
+        // The sheet shows the terrain over a plain sky; the world's scenery is the world sheet's business.
+        if (node.TryGetProperty("name", out var name) && name.GetString() == "Scenery") return;
         if (node.TryGetProperty("transform", out var t) && t.TryGetProperty("position", out var p))
         {
             ox += p[0].GetDouble();
@@ -64,7 +66,8 @@ public static class ArenaPreview
                     var grassy = fields.GetProperty("grassy").EnumerateArray().ToArray();
                     var theirs = fields.GetProperty(world).EnumerateArray().ToArray();
                     for (var i = 0; i < grassy.Length; i++)
-                        swaps[grassy[i].GetString()!] = i < theirs.Length && theirs[i].ValueKind == JsonValueKind.String ? theirs[i].GetString() : null;
+                        if (grassy[i].ValueKind == JsonValueKind.String)
+                            swaps[grassy[i].GetString()!] = i < theirs.Length && theirs[i].ValueKind == JsonValueKind.String ? theirs[i].GetString() : null;
                 }
                 if (type == "Tilemap" && fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty("cells", out var cs)) cells = cs;
                 if (type == "SpriteRenderer" && fields.TryGetProperty("sprite", out var sprite))

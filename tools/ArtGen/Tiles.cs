@@ -76,6 +76,14 @@ public static class Tiles
     /// <summary>Space has no gentle slopes: those entries stay blank (no file), and the game shows empty cells there.</summary>
     public static readonly int[] SpaceBlank = { 15, 16, 17, 18 };
 
+    /// <summary>
+    /// The slopes whose surface band, lip and outline reach below their own cell, near their low end: the
+    /// steep ones and the low halves of the gentle ones. Under each, the ground cell (a plain fill) carries
+    /// an edge picture, <c>edge_NN</c> for slope NN: that hanging part alone, transparent elsewhere, so the
+    /// band runs on from the flat ground into the slope without a step.
+    /// </summary>
+    public static readonly int[] Hanging = { 13, 14, 15, 18 };
+
     public static readonly string[] ObjectRoles =
     {
         "small plant", "big bush", "flowers", "small rock", "big rock", "fence left end", "fence middle", "fence right end",
@@ -91,6 +99,11 @@ public static class Tiles
                 if (t.Name == "space" && SpaceBlank.Contains(i)) continue;
                 var index = i;
                 o.Png($"tiles/{t.Name}/ground_{i:00}", Size, Size, c => GroundTile(c, t, index), SpriteMeta.Ppu(Size));
+            }
+            foreach (var slope in Hanging)
+            {
+                if (t.Name == "space" && SpaceBlank.Contains(slope)) continue;
+                o.Png($"tiles/{t.Name}/edge_{slope:00}", Size, Size, c => EdgeTile(c, t, slope), SpriteMeta.Ppu(Size));
             }
             for (var i = 0; i < ObjectRoles.Length; i++)
             {
@@ -193,6 +206,36 @@ public static class Tiles
             c.Restore();
         }
         // Inner outline: twice the width, clipped to the ground, so tops at the tile edge keep the full weight.
+        using (var p = Stroke(Ink, Outline * 2)) c.DrawPath(shape, p);
+        c.Restore();
+    }
+
+    /// <summary>
+    /// What slope <paramref name="slope"/>'s surface leaves in the ground cell under it: the cell drawn as
+    /// the middle of a patch whose top row is the slope's own row, with only the surface band and the
+    /// outline painted (the plain fill under it shows through elsewhere).
+    /// </summary>
+    public static void EdgeTile(SKCanvas c, Theme t, int slope)
+    {
+        var cells = Ground[slope].Cells.Substring(3, 3) + "FFFFFF";
+        c.Translate(-Size, -Size);
+        using var solid = new SKPath();
+        var edges = new List<(SKPoint A, SKPoint B)>();
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var code = cells[row * 3 + col];
+            if (code == '.') continue;
+            using var cell = CellShape(code, col * Size, row * Size);
+            solid.AddPath(cell);
+            // A slope always has air above it, and so does ground beside it under open air.
+            var open = row == 0 ? code != 'F' : cells[(row - 1) * 3 + col] == '.';
+            if (open && TopEdge(code, col * Size, row * Size) is { } e) edges.Add(e);
+        }
+        using var shape = solid.Op(new SKPath(), SKPathOp.Union) ?? new SKPath(solid);
+        c.Save();
+        c.ClipPath(shape, SKClipOperation.Intersect, true);
+        SurfaceBand(c, t, shape, edges);
         using (var p = Stroke(Ink, Outline * 2)) c.DrawPath(shape, p);
         c.Restore();
     }

@@ -32,10 +32,27 @@ public static class Worlds
     public const int FarW = 3200, FarH = 900;       // 40 × 11.25 units
     public const float StripEdge = 150;             // design px from the strip's bottom where every strip starts and ends
 
+    // World y = 0 is the line a match's fighters stand on, and the scenery is laid there. Each picture reaches
+    // this many units below its piece's origin (its pivot sits that far up the picture), so the scenery's own
+    // ground shows just above the fighters' (the strips' at 0.4, the middle scenery's at 0.7) and runs on down
+    // behind the terrain rather than ending in mid-air.
+    public static readonly float[] PieceDrop = { 1f, 1.5f, 0f }; // bg_0, bg_1, bg_2
+
+    // How large the scenery's trees, houses and rocks are drawn on the pieces, against the world images (1):
+    // behind a match they stand some way off, about a fighter's height, and more of them make up a row.
+    static readonly float[] PieceObjects = { 0.6f, 0.55f, 1f };
+    public const float StripDrop = 1.5f;
+
+    // The sky: a vertical gradient from the world's sky bottom colour (up to SkyLow) to its top colour (from
+    // SkyHigh), 1 × 40 units from y = SkyFrom; the match stretches it across the view.
+    public const int SkyW = 8, SkyH = 320;
+    public const float SkyPpu = 8;                   // 1 × 40 units
+    public const float SkyFrom = -6, SkyLow = 4, SkyHigh = 30; // world units
+
     // Pixels per unit of each picture: the match camera shows 55 to 120 pixels per unit at 1280 × 720, and the
     // nearer a layer, the sharper it is drawn; the farthest ones are soft, as if out of focus behind the fight.
-    public static readonly float[] PiecePpu = { 20, 36, 20 }; // bg_0 far hills, bg_1 middle scenery, bg_2 the air
-    public const float StripPpu = 32;
+    public static readonly float[] PiecePpu = { 20, 40, 20 }; // bg_0 far hills, bg_1 middle scenery, bg_2 the air
+    public const float StripPpu = 40;
     public static readonly float[] FarPpu = { 16, 16 };        // far_0 the farthest, far_1 the nearer
     const float StarPx = 0.8f;                                  // smallest star radius in picture pixels, so small pictures keep their stars
 
@@ -70,18 +87,19 @@ public static class Worlds
             for (var i = 0; i < 3; i++)
             {
                 var layer = i;
-                Scenery(o, $"{dir}/bg_{i}", PieceW, PieceH, PiecePpu[i], 0, c => Piece(c, w, layer, PieceW, PieceH));
+                Scenery(o, $"{dir}/bg_{i}", PieceW, PieceH, PiecePpu[i], 0, PieceDrop[i] * DesignPpu / PieceH, c => Piece(c, w, layer, PieceW, PieceH, PieceObjects[layer]));
             }
             for (var i = 0; i < 3; i++)
             {
                 var strip = i;
-                Scenery(o, $"{dir}/strip_{i}", StripW, StripH, StripPpu, 0, c => Strip(c, w, strip, StripW, StripH));
+                Scenery(o, $"{dir}/strip_{i}", StripW, StripH, StripPpu, 0, StripDrop * DesignPpu / StripH, c => Strip(c, w, strip, StripW, StripH));
             }
             for (var i = 0; i < 2; i++)
             {
                 var layer = i;
-                Scenery(o, $"{dir}/far_{i}", FarW, FarH, FarPpu[i], 0.5f, c => FarLayer(c, w, layer, FarW, FarH));
+                Scenery(o, $"{dir}/far_{i}", FarW, FarH, FarPpu[i], 0.5f, 0, c => FarLayer(c, w, layer, FarW, FarH));
             }
+            Sky(o, $"{dir}/sky", w);
             Image(o, $"{dir}/small", SmallW, SmallH, c => Preview(c, w, SmallW, SmallH, false));
             Image(o, $"{dir}/small_locked", SmallW, SmallH, c => Preview(c, w, SmallW, SmallH, true));
             Image(o, $"{dir}/large", LargeW, LargeH, c => Preview(c, w, LargeW, LargeH, false));
@@ -89,12 +107,23 @@ public static class Worlds
         }
     }
 
-    /// <summary>A wide picture drawn from design pixels at <paramref name="ppu"/>, pivot on its bottom edge at <paramref name="pivotX"/>.</summary>
-    static void Scenery(ArtOutput o, string name, int designW, int designH, float ppu, float pivotX, Action<SKCanvas> draw)
+    /// <summary>A wide picture drawn from design pixels at <paramref name="ppu"/>, its pivot at (<paramref name="pivotX"/>, <paramref name="pivotY"/>).</summary>
+    static void Scenery(ArtOutput o, string name, int designW, int designH, float ppu, float pivotX, float pivotY, Action<SKCanvas> draw)
     {
         var scale = ppu / DesignPpu;
-        o.Png(name, Whole(designW * scale, name), Whole(designH * scale, name), c => Scaled(c, scale, () => draw(c)), SpriteMeta.At(pivotX, 0, ppu));
+        o.Png(name, Whole(designW * scale, name), Whole(designH * scale, name), c => Scaled(c, scale, () => draw(c)), SpriteMeta.At(pivotX, pivotY, ppu));
     }
+
+    /// <summary>The world's sky: its bottom colour low down, easing into its top colour high up (pivot bottom-centre).</summary>
+    static void Sky(ArtOutput o, string name, World w) =>
+        o.Png(name, SkyW, SkyH, c =>
+        {
+            float Px(float y) => SkyH - (y - SkyFrom) * SkyPpu; // world y to picture rows, top down
+            using var shader = SKShader.CreateLinearGradient(new SKPoint(0, Px(SkyHigh)), new SKPoint(0, Px(SkyLow)),
+                new[] { w.SkyTop, Mix(w.SkyTop, w.SkyBottom, 0.55f), w.SkyBottom }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp);
+            using var paint = new SKPaint { Shader = shader };
+            c.DrawRect(0, 0, SkyW, SkyH, paint);
+        }, SpriteMeta.At(0.5f, 0, SkyPpu));
 
     static void Image(ArtOutput o, string name, int layoutW, int layoutH, Action<SKCanvas> draw) =>
         o.Png(name, Whole(layoutW * ImageScale, name), Whole(layoutH * ImageScale, name), c => Scaled(c, ImageScale, () => draw(c)),
@@ -167,7 +196,7 @@ public static class Worlds
 
     // ---------------- background pieces: 0 far hills, 1 middle scenery, 2 the air (clouds and the like) ----------------
 
-    static void Piece(SKCanvas c, World w, int layer, float W, float H)
+    static void Piece(SKCanvas c, World w, int layer, float W, float H, float objects = 1f)
     {
         var d = new Dice((uint)(w.Index * 97 + layer * 13 + 5));
         switch (layer)
@@ -178,13 +207,13 @@ public static class Worlds
                 using var hills = Ridge(W, H, top);
                 var col = Mix(w.NearColor, w.SkyBottom, 0.25f);
                 Toon(c, hills, col, 6, 22, false, Shade(col, 0.15f));
-                MidObjects(c, w, W, top, d, 0.55f, Mix(w.MidColor, w.SkyBottom, 0.3f));
+                MidObjects(c, w, W, top, d, 0.55f * objects, Mix(w.MidColor, w.SkyBottom, 0.3f), objects);
                 break;
             }
             case 1:
             {
                 Func<float, float> top = x => Wave(x, W, H * 0.78f, new[] { (3, 24f, 0.8f + w.Index), (4, 16f, 0.2f), (7, 8f, 1.7f) });
-                MidObjects(c, w, W, top, d, 1f, w.MidColor);
+                MidObjects(c, w, W, top, d, objects, w.MidColor, objects);
                 using var ground = Ridge(W, H, top);
                 Toon(c, ground, w.NearColor, 6, 18, false);
                 break;
@@ -195,9 +224,10 @@ public static class Worlds
         }
     }
 
-    static void MidObjects(SKCanvas c, World w, float W, Func<float, float> top, Dice d, float scale, SKColor color)
+    /// <summary>A row of the world's scenery objects standing on <paramref name="top"/>; with <paramref name="density"/> below 1 (objects drawn that much smaller) more of them fill the row.</summary>
+    static void MidObjects(SKCanvas c, World w, float W, Func<float, float> top, Dice d, float scale, SKColor color, float density = 1f)
     {
-        var count = w.Mid is Mid.Houses or Mid.Walls or Mid.Station ? 9 : 14;
+        var count = (int)MathF.Round((w.Mid is Mid.Houses or Mid.Walls or Mid.Station ? 9 : 14) / density);
         for (var i = 0; i < count; i++)
         {
             var x = (i + d.Range(0.1f, 0.9f)) * W / count;

@@ -7,9 +7,11 @@ namespace Throwdown.Game.Arena;
 /// chosen world) and lays a copy of each at the origin; whenever a piece tagged "BG" enters its
 /// trigger area it makes a fresh copy of that piece's template (by its <see cref="MoveBG.number"/>) at
 /// (30, 0, 0), and whenever one leaves the area it removes it. Contacts of any other tag pass. Copies
-/// have no rotation and no parent. The pieces laid at start hold still until the area has seen them
-/// (<see cref="OpeningHold"/>). See <see cref="ScrollingScenery"/> for the area that makes the
-/// pieces wrap.
+/// have no rotation and no parent. A template of the folder without the tag is laid at start with the
+/// others but never copied again nor removed: a lead-in, which carries a piece's picture left of the
+/// origin, where no follower ever appears. The pieces laid at start hold still until the area has
+/// seen them (<see cref="OpeningHold"/>). See <see cref="ScrollingScenery"/> for the area that makes
+/// the pieces wrap.
 /// </summary>
 public sealed class BGSpawner : Component
 {
@@ -19,7 +21,7 @@ public sealed class BGSpawner : Component
     private GameObject[] bgs = [];
     private Vector3 spawnPosition = new(30f, 0f, 0f); // world units: one piece's width to the right of the origin
 
-    private readonly OpeningHold _hold = new();
+    private readonly OpeningHold _hold = new(PieceTag);
 
     /// <summary>The folder the pieces came from, once started.</summary>
     public string Folder { get; private set; } = "";

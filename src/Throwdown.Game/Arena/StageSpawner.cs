@@ -18,7 +18,7 @@ public sealed class StageSpawner : Component
     private GameObject[] stages = [];
     private Vector3 spawnPosition = new(30f, 0f, 0f); // world units: one strip's width to the right of the origin
 
-    private readonly OpeningHold _hold = new();
+    private readonly OpeningHold _hold = new(StripTag);
 
     /// <summary>The folder the strips came from, once started.</summary>
     public string Folder { get; private set; } = "";

@@ -52,6 +52,9 @@ public abstract class WorldTileAdjuster : Component
     /// <summary>Runs once at start before the checks and the swaps (the traps draw their look here).</summary>
     private protected virtual void BeforeSwaps() { }
 
+    /// <summary>Runs once at start, once the arrays have passed their checks, before the swaps, whatever the world.</summary>
+    private protected virtual void BeforeLook(Tilemap map) { }
+
     protected override void Start()
     {
         BeforeSwaps();
@@ -64,6 +67,7 @@ public abstract class WorldTileAdjuster : Component
         int world = ChosenWorld.Index;
         var worldTiles = ArrayFor(world, out string arrayName);
         if (!LengthsHold(worldTiles, arrayName)) return;
+        BeforeLook(map);
         if (worldTiles is null) return; // the grassy look stays
 
         for (int i = 0; i < RoleCount; i++)

@@ -90,6 +90,12 @@ public sealed class ArenaScene : SceneDefinition
                 {
                     // The generated part's grid starts at the arena origin, wherever the variant keeps it.
                     var arena = EngineObject.Instantiate(template, template.transform.position + ArenaOrigin, 0f);
+                    // The arena's own scenery is its world's and stands where a match stands; this scene lays the chosen world's itself.
+                    if (arena.transform.Find("Scenery") is { } scenery)
+                    {
+                        scenery.gameObject.SetActive(false);
+                        EngineObject.Destroy(scenery.gameObject);
+                    }
                     var generator = arena.GetComponentInChildren<MapGenerator>(includeInactive: true)!;
                     arena.transform.position += ArenaOrigin - generator.transform.position;
                     return generator;

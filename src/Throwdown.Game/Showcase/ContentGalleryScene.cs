@@ -103,6 +103,7 @@ public sealed class ContentGalleryScene : SceneDefinition
         sky.transform.localScale = new Vector3(CardWidth, 2f, 1f);
         foreach (var piece in Resources.LoadAll<GameObject>($"Bgs/{index}"))
         {
+            if (!piece.CompareTag(BGSpawner.PieceTag)) continue; // a lead-in only carries a piece on to the left
             var copy = EngineObject.Instantiate(piece, card.transform);
             copy.transform.localPosition = new Vector3(0, sceneryY, 0);
             copy.transform.localScale = new Vector3(sceneryScale, sceneryScale, 1f);

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Hosting;
@@ -10,38 +11,51 @@ using Throwdown.Game.Tests.Content;
 namespace Throwdown.Game.Tests.Arena;
 
 /// <summary>
-/// The scrolling scenery runs for minutes under the Arena scene's camera: every frame each background
-/// piece's line of copies and the line of strips cover the whole view, and the number of live pieces
-/// stops growing once the first followers have gone.
+/// The scrolling scenery runs for minutes under a moving camera: the Arena scene's, and the match's
+/// over every world's arena (which carries its own scenery), its x swinging through the whole range the
+/// match camera keeps to at its widest aiming view. Every frame each background piece's line of copies
+/// (its lead-in included) and the line of strips cover the whole view, and no line ever holds more
+/// pieces than the stretch from x = 30 to the area's left edge has room for.
 /// </summary>
 public class EndlessWrapTests
 {
     public static TheoryData<string, int> Worlds()
     {
-        var data = new TheoryData<string, int> { { "fixture", 1 }, { "fixture", 5 } };
+        // The Arena scene shows the same pieces as a match: two of its worlds stand for all.
+        var data = new TheoryData<string, int> { { "fixture", 1 }, { "fixture", 5 }, { "arena scene", 0 }, { "arena scene", 8 } };
         var bgs = Path.Combine(RepoFiles.Resources, "Bgs");
         if (Directory.Exists(bgs))
             foreach (var dir in Directory.GetDirectories(bgs).Order(StringComparer.Ordinal))
-                if (int.TryParse(Path.GetFileName(dir), out int world)) data.Add("authored", world);
+                if (int.TryParse(Path.GetFileName(dir), out int world)) data.Add("match", world);
         return data;
     }
 
+    // The match camera: its x stays 25 units inside the arena's ends (±34), its widest aiming view is 6.2 units high.
+    private const float MatchCameraReach = 9f, MatchCameraSize = 6.2f, MatchCameraHeight = 2f;
+
     [Theory]
     [MemberData(nameof(Worlds))]
-    public void The_scenery_covers_the_view_and_its_piece_count_levels_off(string content, int world)
+    public void The_scenery_covers_the_view_and_no_line_of_pieces_grows(string scene, int world)
     {
-        using var fixture = new ArenaFixture(resourceRoot: content == "authored" ? RepoFiles.Resources : null);
+        // The authored lines drift slowly and take minutes to wrap: a coarser frame keeps the run short (the
+        // physics steps stay 0.02 s; a piece moves at most 0.05 units between two looks).
+        bool authored = scene != "fixture";
+        using var fixture = new ArenaFixture(frameTime: authored ? 0.1f : 1f / 60f, resourceRoot: authored ? RepoFiles.Resources : null);
         fixture.World = world;
         using var log = Log.Capture();
-        if (content == "authored")
+        switch (scene)
         {
-            fixture.Host.RegisterScene(new ArenaScene());
-            fixture.Host.StartScene(ArenaScene.SceneName);
-        }
-        else
-        {
-            WriteFixtureWorld(fixture, world);
-            fixture.Host.Build(BuildFixtureScene);
+            case "arena scene":
+                fixture.Host.RegisterScene(new ArenaScene());
+                fixture.Host.StartScene(ArenaScene.SceneName);
+                break;
+            case "match":
+                fixture.Host.Build(() => BuildMatchView(world));
+                break;
+            default:
+                WriteFixtureWorld(fixture, world);
+                fixture.Host.Build(BuildFixtureScene);
+                break;
         }
         fixture.Host.Step();
 
@@ -52,30 +66,33 @@ public class EndlessWrapTests
         float areaLeft = backgrounds.GetComponent<BoxCollider2D>()!.bounds.min.X;
         var speeds = backgrounds.Pieces.Concat(strips.Strips).Select(t => (t.name, Speed: t.GetComponent<MoveBG>()?.speed ?? 0f)).ToList();
         Assert.All(speeds, s => Assert.True(s.Speed > 0f, $"{s.name} does not move"));
-        // A follower lives from x = 30 until its right edge passes the area's left edge.
+        // A follower lives from x = 30 until its right edge passes the area's left edge; copies stand 30 apart.
         float cycle = (60f - areaLeft) / speeds.Min(s => s.Speed);
         float seconds = MathF.Max(120f, 2f * cycle + 1f);
+        int room = (int)MathF.Floor((60f - areaLeft) / 30f) + 1;
 
+        var numbers = backgrounds.Pieces.Where(p => p.CompareTag("BG")).Select(p => p.GetComponent<MoveBG>()!.number).ToList();
         var seen = new HashSet<MoveBG>(ReferenceEqualityComparer.Instance);
-        int firstCycleMost = 0, laterMost = 0;
+        var most = new Dictionary<string, int>();
         var host = fixture.Host;
         int frames = (int)MathF.Ceiling(seconds / host.FrameTime);
         for (int frame = 0; frame < frames; frame++)
         {
             host.Step();
-            var live = EngineObject.FindObjectsOfType<MoveBG>().Where(m => !m.gameObject.IsDestroyed && (m.CompareTag("BG") || m.CompareTag("Stage"))).ToList();
+            var drawn = EngineObject.FindObjectsOfType<MoveBG>().Where(m => !m.gameObject.IsDestroyed).ToList();
+            var live = drawn.Where(m => m.CompareTag("BG") || m.CompareTag("Stage")).ToList(); // lead-ins never wrap
             seen.UnionWith(live);
-            if (Time.time <= cycle) firstCycleMost = Math.Max(firstCycleMost, live.Count);
-            else laterMost = Math.Max(laterMost, live.Count);
+            foreach (var line in live.GroupBy(m => m.CompareTag("Stage") ? "the strips" : $"piece {m.number}"))
+                most[line.Key] = Math.Max(most.GetValueOrDefault(line.Key), line.Count());
 
             var (min, max) = Camera.main!.ViewRect;
-            for (int n = 0; n < backgrounds.Pieces.Count; n++)
-                AssertCovers(live.Where(m => m.CompareTag("BG") && m.number == n), min.X, max.X, $"piece {n} of {backgrounds.Folder}");
+            foreach (int n in numbers)
+                AssertCovers(drawn.Where(m => m.number == n && !m.CompareTag("Stage")), min.X, max.X, $"piece {n} of {backgrounds.Folder}");
             AssertCovers(live.Where(m => m.CompareTag("Stage")), min.X, max.X, $"the strips of {strips.Folder}");
         }
 
-        Assert.True(laterMost <= firstCycleMost, $"live pieces grew from {firstCycleMost} to {laterMost} after the first {cycle:F0} s");
-        Assert.True(seen.Count > laterMost, "no piece was ever removed");
+        Assert.All(most, line => Assert.True(line.Value <= room, $"{line.Key} held {line.Value} copies at once, more than the {room} the stretch from {areaLeft} to 30 has room for"));
+        Assert.True(seen.Count > most.Values.Sum(), "no piece was ever removed");
         Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("Spawner"));
     }
 
@@ -112,6 +129,20 @@ public class EndlessWrapTests
         float strips = world == 1 ? 2f : 4f;
         for (int i = 0; i < pieces.Length; i++) fixture.WritePiece($"Bgs/{world}/bg_{i}.json", "BG", i, pieces[i]);
         for (int i = 0; i < 3; i++) fixture.WritePiece($"Stages/{world}/strip_{i}.json", "Stage", 0, strips, height: 5f);
+    }
+
+    /// <summary>The first arena of the world, with its scenery, under a camera that swings through the match camera's range.</summary>
+    private static void BuildMatchView(int world)
+    {
+        var arena = Resources.LoadAll<GameObject>($"Arenas/{world}")[0];
+        EngineObject.Instantiate(arena);
+        var cam = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
+        cam.transform.position = new Vector3(0, MatchCameraHeight, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = MatchCameraSize;
+        float half = MatchCameraSize * camera.aspect;
+        var pan = cam.AddComponent<CameraPan>();
+        (pan.period, pan.leftLimit, pan.rightLimit) = (97f, -MatchCameraReach - half, MatchCameraReach + half);
     }
 
     /// <summary>The Arena scene's camera, pan and spawner areas, without its arena.</summary>

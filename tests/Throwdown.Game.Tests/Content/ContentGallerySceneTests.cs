@@ -44,7 +44,7 @@ public class ContentGallerySceneTests
             foreach (var image in new[] { w.StageSmallImage, w.StageSmallImageLocked, w.StageLargeImage, w.StageLargeImageLocked })
                 Assert.Contains(image, shown);
             foreach (var piece in Resources.LoadAll<GameObject>($"Bgs/{i}"))
-                Assert.Contains(piece.GetComponent<SpriteRenderer>()!.sprite, shown);
+                Assert.Contains(piece.GetComponentInChildren<SpriteRenderer>()!.sprite, shown);
         }
         var tiles = EngineObject.FindObjectsOfType<Tilemap>().SelectMany(m => m.Cells.Select(c => c.Value)).OfType<Tile>().Select(t => t.sprite).ToHashSet();
         foreach (var theme in WorldThemes.Themes)

@@ -56,8 +56,11 @@ public class WorldContentTests
                 {
                     var (theme, tiles) = (Themes[t], arrays[t]);
                     var where = $"{path}: {adjuster.GetType().Name} on \"{adjuster.name}\", {theme}";
+                    // The edges map's adjuster holds the edge each slope leaves under it, at the slope's own entry.
+                    bool edges = adjuster.name == "Edges";
                     var (expected, file) = adjuster switch
                     {
+                        GroundTileAdjuster when edges => (30, "edge_{0:00}"),
                         GroundTileAdjuster => (30, "ground_{0:00}"),
                         BGObjectsTileAdjuster => (14, "object_{0:00}"),
                         _ => (theme == "grassy" ? 2 : 4, "trap_{0}"),
@@ -65,7 +68,8 @@ public class WorldContentTests
                     Assert.True(tiles.Length == expected, $"{where} has {tiles.Length} entries, not {expected}");
                     for (int i = 0; i < tiles.Length; i++)
                     {
-                        bool blank = adjuster is GroundTileAdjuster && theme == "space" && i is >= 15 and <= 18;
+                        bool blank = (adjuster is GroundTileAdjuster && theme == "space" && i is >= 15 and <= 18)
+                                     || (edges && i is not (13 or 14 or 15 or 18));
                         var want = blank ? null : Resources.Load<Tile>($"Tiles/{theme}/{string.Format(file, i)}");
                         Assert.True(ReferenceEquals(want, tiles[i]), $"{where}[{i}] is {tiles[i]?.name ?? "empty"}, not {want?.name ?? "empty"}");
                     }
@@ -164,6 +168,37 @@ public class WorldContentTests
     }
 
     [Fact]
+    public void Every_arena_carries_its_own_worlds_sky_far_layers_and_scenery_spawners()
+    {
+        using var content = new CommittedContent();
+        int triggers = ProjectSettings.Current.NameToLayer("SceneryTriggers");
+        for (int w = 0; w < 9; w++)
+        {
+            var own = Resources.LoadAll<Sprite>($"sprites/worlds/{w}").ToHashSet();
+            foreach (var (path, arena) in CommittedContent.Templates($"Arenas/{w}"))
+            {
+                var scenery = arena.transform.Find("Scenery")!.gameObject;
+                var pictures = scenery.GetComponentsInChildren<SpriteRenderer>(true).Select(r => r.sprite).ToList();
+                Assert.Contains(Resources.Load<Sprite>($"sprites/worlds/{w}/sky"), pictures);
+                foreach (var far in new[] { "far_0", "far_1" }) Assert.Contains(Resources.Load<Sprite>($"sprites/worlds/{w}/{far}"), pictures);
+                Assert.All(pictures, p => Assert.True(own.Contains(p!), $"{path} shows {p?.Name}, not a picture of world {w}"));
+                Assert.All(scenery.GetComponentsInChildren<SpriteRenderer>(true), r => Assert.Equal("Background", r.sortingLayerName));
+                Assert.Equal(3, scenery.GetComponentsInChildren<Paralax>(true).Length); // the sky and two far layers
+
+                foreach (var spawner in new Component[] { scenery.GetComponentInChildren<BGSpawner>(true)!, scenery.GetComponentInChildren<StageSpawner>(true)! })
+                {
+                    // The area reaches just past the origin, and left of anything the match camera shows.
+                    var box = spawner.GetComponent<BoxCollider2D>()!;
+                    Assert.True(box.isTrigger && spawner.gameObject.layer == triggers, $"{path}: {spawner.name} is no trigger area on SceneryTriggers");
+                    float left = box.offset.X - box.size.X / 2f, right = box.offset.X + box.size.X / 2f;
+                    Assert.InRange(right, 0.001f, 0.05f);
+                    Assert.True(left <= -9f - 22f, $"{path}: {spawner.name}'s area ends at x = {left}, inside what the camera may show");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Stage_pieces_lie_directly_in_Stages_and_none_carries_a_random_stage()
     {
         using var content = new CommittedContent();
@@ -187,12 +222,25 @@ public class WorldContentTests
         for (int w = 0; w < 9; w++)
         {
             var pieces = Resources.LoadAll<GameObject>($"Bgs/{w}");
-            Assert.True(pieces.Length >= 3, $"Bgs/{w} has {pieces.Length} pieces");
+            Assert.True(pieces.Count(p => p.CompareTag("BG")) >= 3, $"Bgs/{w} has {pieces.Length} pieces");
             for (int i = 0; i < pieces.Length; i++)
             {
                 var p = pieces[i];
-                Assert.Equal(("BG", scenery, i), (p.tag, p.layer, p.GetComponent<MoveBG>()!.number));
-                AssertSceneryBody(p, $"Bgs/{w}/{p.name}");
+                var mover = p.GetComponent<MoveBG>()!;
+                if (p.CompareTag("BG"))
+                {
+                    Assert.Equal((scenery, i), (p.layer, mover.number));
+                    AssertSceneryBody(p, $"Bgs/{w}/{p.name}");
+                    // Left of the origin no follower ever appears: a lead-in carries the piece's picture there.
+                    Assert.Contains(pieces, lead => !lead.CompareTag("BG") && lead.GetComponent<MoveBG>() is { } m && m.number == i && m.speed == mover.speed);
+                    continue;
+                }
+                // A lead-in: its piece's picture, drifting with it, with nothing the spawner's area could notice.
+                Assert.Equal("Untagged", p.tag);
+                Assert.Empty(p.GetComponentsInChildren<Collider2D>(true));
+                var led = pieces[mover.number];
+                Assert.True(led.CompareTag("BG"), $"Bgs/{w}/{p.name} leads {led.name}, which is no background piece");
+                Assert.All(p.GetComponentsInChildren<SpriteRenderer>(true), r => Assert.Same(led.GetComponent<SpriteRenderer>()!.sprite, r.sprite));
             }
             var strips = Resources.LoadAll<GameObject>($"Stages/{w}");
             Assert.True(strips.Length >= 2, $"Stages/{w} has {strips.Length} strips");

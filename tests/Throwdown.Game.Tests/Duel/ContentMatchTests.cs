@@ -1,46 +1,37 @@
-using Throwdown.Engine.Core;
-using Throwdown.Game.Duel;
-using Throwdown.Game.Progress;
-using Throwdown.Game.Roster;
+using Throwdown.Testing;
 using Xunit.Abstractions;
 
 namespace Throwdown.Game.Tests.Duel;
 
-/// <summary>Whole matches on the game's own content: every world, its arenas, the six fighters and their weapons.</summary>
+/// <summary>
+/// Whole matches on the game's own content, the computer playing both fighters as described: every
+/// arena variant of every world, over several seeds (and so several pairs of fighters and weapons),
+/// ends with a result within ten minutes of game time and logs no error on the way.
+/// </summary>
 public class ContentMatchTests(ITestOutputHelper output)
 {
-    private const float GameTimeLimit = 30 * 60f; // seconds of game time
+    private const float GameTimeLimit = 10 * 60f; // seconds of game time
+    private static readonly int[] Seeds = [1, 2, 3, 4];
 
-    [Fact]
-    public void The_computer_against_itself_plays_every_world_without_a_fault_and_most_matches_to_a_result()
+    public static TheoryData<int, string> Variants()
     {
-        var unfinished = new List<string>();
-        for (int world = 0; world < 9; world++)
-        {
-            using var log = Log.Capture();
-            using var m = new Match(seed: 100 + world, gameContent: true, beforeScene: () =>
-            {
-                ProgressStore.Stage = world;
-                ProgressStore.FirstCharacter = world % 6;
-                GameManager.Instance!.AICharacter = (world + 3) % 6;
-            });
-            m.Controller.ComputerPlaysBoth = true;
-            m.Host.Step();
-            Assert.Equal(6, CharacterSelection.characters.Count);
-            Assert.NotNull(m.First.Model);
-            Assert.NotNull(m.Second.Model);
+        var data = new TheoryData<int, string>();
+        foreach (var (world, variant) in ComputerMatch.Variants()) data.Add(world, variant);
+        return data;
+    }
 
-            bool ended = m.Host.RunUntil(() => m.Pause.ShowingResult, GameTimeLimit);
-            Assert.Empty(log.AtLeast(LogLevel.Error).Select(e => $"world {world}: {e.Message}"));
-            string arena = m.Controller.Arena!.name;
-            output.WriteLine($"world {world} ({arena}): {m.First.Character!.CharacterName} against {m.Second.Character!.CharacterName}, " +
-                (ended ? $"fighter {m.Controller.Loser!.PlayerId} lost after {Time.time:0} s and {m.Controller.Turn} turns" : $"no result after {m.Controller.Turn} turns, hp {m.First.hp} / {m.Second.hp}"));
-            // The turns go on in every case: 30 minutes of hand-overs, or a match decided.
-            Assert.True(ended || m.Controller.Turn > 100, $"world {world}: only {m.Controller.Turn} turns in {GameTimeLimit} s");
-            if (!ended) unfinished.Add($"{world} ({arena})");
-        }
-        // The computer walks its angle without limit, so where a tower or a ledge keeps catching its
-        // throws it can walk away from every hit; most arenas still see a result.
-        Assert.True(unfinished.Count <= 3, $"no result in worlds {string.Join(", ", unfinished)}");
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void Every_arena_of_every_world_ends_with_a_result_within_ten_minutes(int world, string variant)
+    {
+        // Each match has its own runtime: the seeds play side by side.
+        var outcomes = Seeds.AsParallel().AsOrdered().Select(seed => (Seed: seed, Outcome: ComputerMatch.Play(world, variant, seed, GameTimeLimit))).ToList();
+
+        foreach (var (seed, o) in outcomes)
+            output.WriteLine($"world {world} {variant}, seed {seed}: " +
+                (o.Finished ? $"fighter {o.LoserId} lost after {o.GameSeconds:0} s and {o.Turns} turns" : $"no result after {o.Turns} turns"));
+        Assert.All(outcomes, r => Assert.Empty(r.Outcome.Errors));
+        var unfinished = outcomes.Where(r => !r.Outcome.Finished).Select(r => r.Seed).ToList();
+        Assert.True(unfinished.Count == 0, $"{variant} in world {world}: no result within {GameTimeLimit / 60:0} minutes with seeds {string.Join(", ", unfinished)}");
     }
 }

@@ -11,8 +11,9 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// right and left, <c>r R</c> a gentle slope rising right (low and high half), <c>L l</c> one rising left
 /// (high and low half), <c>S</c> spikes standing on the ground below, <c>W</c> a pool (sunk into the ground).
 /// Scenery (no collision): <c>0</c>–<c>9</c>, <c>A</c>–<c>D</c> background objects 0–13 (TILES.md),
-/// <c>*</c> a chocolate decoration (ChocoScript), <c>X</c> where a random stage piece drops (RandomStage),
-/// <c>G</c> the lower-left cell of the generated mound (MapGenerator).
+/// <c>*</c> a chocolate decoration (ChocoScript), <c>X</c> where a random stage piece drops (RandomStage).
+/// <c>G</c> is the lower-left cell of the generated mound (MapGenerator) and <c>g</c> the rest of what it
+/// always fills: no tile of the layout's own, but ground its neighbours join.
 /// </summary>
 public static class ArenaLayouts
 {
@@ -20,6 +21,7 @@ public static class ArenaLayouts
     public const int MinX = -34, MaxX = 33;       // cells; the terrain's bounds run from −34 to 34
     public const int FighterX = 8;                  // each fighter stands at ±8 …
     public const int SurfaceY = 0;                  // … on ground whose top is at y = 0
+    public const int ArcFloor = 2, ArcCeiling = 5;  // between the fighters, rows kept open for the computer's low arc
 
     public sealed record Layout(string Name, string[] Rows);
 
@@ -50,9 +52,9 @@ public static class ArenaLayouts
 
     public static readonly Layout Ledges = new("Ledges", new[]
     {
-        "........................................",
-        "........................................",
         "....................X...................",
+        "........................................",
+        "........................................",
         "........................................",
         "................###.....................",
         "..0.5672....P...............P..4*3...2..",
@@ -67,10 +69,10 @@ public static class ArenaLayouts
     {
         "........................................",
         "........................................",
-        ".....................##.................",
-        ".................##..##.................",
-        ".................##..##.................",
-        "..4...0.D...P...*##SS##*....P..567..1...",
+        ".....##..........................##.....",
+        ".....##..........................##.....",
+        ".....##..........##..##..........##.....",
+        "..4..##.0.D.P...*##SS##*....P.567##.1...",
         Ground, Ground, Ground, Ground, Ground, Ground, Ground, Ground, Ground,
     });
 
@@ -82,12 +84,12 @@ public static class ArenaLayouts
         "........................................",
         "........................................",
         "..C..3.1....P.............*.P..0.2...4..",
-        "##############............##############",
-        "##############............##############",
-        "##############............##############",
-        "##############............##############",
-        "##############............##############",
-        "##############G...........##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############gggggggggggg##############",
+        "##############Gggggggggggg##############",
         Ground, Ground, Ground,
     });
 
@@ -100,7 +102,7 @@ public static class ArenaLayouts
         if (y < Top - Rows + 1) return '#';
         var c = Math.Clamp(x - Left, 0, Columns - 1);
         var ch = layout.Rows[Top - y][c];
-        return "#/\\rRLlSW".Contains(ch) ? ch : '.';
+        return "#/\\rRLlSWgG".Contains(ch) ? ch : '.';
     }
 
     /// <summary>What the text shows at a cell inside it.</summary>
@@ -115,7 +117,7 @@ public static class ArenaLayouts
             var row = layout.Rows[r];
             if (row.Length != Columns) throw new InvalidOperationException($"ArtGen: arena {layout.Name} row {r} is {row.Length} wide, not {Columns}.");
             foreach (var ch in row)
-                if (!".#/\\rRLlSW0123456789ABCD*XGP".Contains(ch))
+                if (!".#/\\rRLlSWg0123456789ABCD*XGP".Contains(ch))
                     throw new InvalidOperationException($"ArtGen: arena {layout.Name} has an unknown cell '{ch}' in row {r}.");
         }
         var fighters = new List<(int, int)>();
@@ -124,6 +126,14 @@ public static class ArenaLayouts
                 if (At(layout, x, y) == 'P') fighters.Add((x, y));
         if (!fighters.SequenceEqual(new[] { (-FighterX, SurfaceY), (FighterX, SurfaceY) }))
             throw new InvalidOperationException($"ArtGen: arena {layout.Name} must mark the fighters with P at (±{FighterX}, {SurfaceY}).");
+        // The computer's low arc (ARENAS.md): between the fighters nothing stands above y = 2, nothing hangs below y = 5.
+        for (var x = -FighterX + 1; x < FighterX; x++)
+        {
+            for (var y = ArcFloor; y < ArcCeiling; y++)
+                if (Terrain(layout, x, y) != '.') throw new InvalidOperationException($"ArtGen: arena {layout.Name} has terrain at ({x}, {y}), in the way of the computer's throws.");
+            for (var y = SurfaceY; y < ArcCeiling; y++)
+                if (At(layout, x, y) == 'X') throw new InvalidOperationException($"ArtGen: arena {layout.Name} drops its stage piece at ({x}, {y}), in the way of the computer's throws: drop it from y = {ArcCeiling} or higher.");
+        }
         foreach (var x in new[] { -FighterX - 1, -FighterX, FighterX - 1, FighterX })
         {
             if (Terrain(layout, x, SurfaceY - 1) != '#') throw new InvalidOperationException($"ArtGen: arena {layout.Name} has no ground under the fighter at x = {x}.");

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Throwdown.Game.Arena;
 using static Throwdown.Tools.ArtGen.Documents.Json;
 using static Throwdown.Tools.ArtGen.Documents.ArenaLayouts;
 
@@ -12,7 +13,8 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// look at start. Background objects lie on a child tile map without a collider ("Props", with its own
 /// objects adjuster), decorations that may turn into candy are sprites with ChocoScript, and the
 /// "Mound" variant raises a generated mound of blocks in its middle basin (MapGenerator on the child
-/// "Generated", with its own ground adjuster).
+/// "Generated", with its own ground adjuster). Every arena also carries its world's scenery (the child
+/// "Scenery": sky, far layers and the spawners of the scrolling pieces and strips, SceneryTemplates).
 /// </summary>
 public static class ArenaTemplates
 {
@@ -32,8 +34,13 @@ public static class ArenaTemplates
 
     public static IEnumerable<string> VariantsOf(int world) => ByWorld[world].Select(l => $"Arenas/{world}/{l.Name}");
 
-    /// <summary>The generated mound: its grid's lower-left cell is the layout's G; fixed width range and height.</summary>
-    public const int MoundMinWidth = 11, MoundMaxWidth = 13, MoundHeight = 13;
+    /// <summary>
+    /// The generated mound: its grid's lower-left cell is the layout's G. Its width is the basin's plus
+    /// the last column the generator leaves empty, so it always fills the basin wall to wall and at least
+    /// to the brim (its surface row starts at 5 or 6 and never sinks below 5): the basin's walls and floor
+    /// are always ground on both sides, drawn as plain fill. Fifteen rows give the walk two start rows.
+    /// </summary>
+    public const int MoundMinWidth = 13, MoundMaxWidth = 13, MoundHeight = 15;
 
     /// <summary>The grassy ground tile every generated cell takes: the single block, outlined on all sides.</summary>
     public const int MoundTile = 25;
@@ -49,7 +56,7 @@ public static class ArenaTemplates
             {
                 var rel = $"Arenas/{w}/{layout.Name}.json";
                 c.Building(rel);
-                c.Write(rel, Build(c, layout).Template());
+                c.Write(rel, Build(c, layout, w).Template());
             }
         foreach (var piece in Pieces)
         {
@@ -59,7 +66,7 @@ public static class ArenaTemplates
         }
     }
 
-    static Node Build(Content c, Layout layout)
+    static Node Build(Content c, Layout layout, int world)
     {
         var ground = new SortedDictionary<(int Y, int X), string>();
         var props = new SortedDictionary<(int Y, int X), string>();
@@ -69,6 +76,11 @@ public static class ArenaTemplates
                 var tile = TerrainTile(layout, x, y);
                 if (tile != null) ground[(y, x)] = tile;
             }
+
+        var edges = new SortedDictionary<(int Y, int X), string>();
+        foreach (var ((y, x), _) in ground)
+            if (SlopeRole(Terrain(layout, x, y)) is { } slope && Tiles.Hanging.Contains(slope) && Terrain(layout, x, y - 1) == '#')
+                edges[(y - 1, x)] = TileAssets.EdgePath("grassy", slope);
 
         var root = new Node(layout.Name)
             .With("Tilemap", ("cells", Cells(c, ground)))
@@ -100,10 +112,15 @@ public static class ArenaTemplates
             .With("Tilemap", ("cells", Cells(c, props)))
             .With("TilemapRenderer", ("sortingLayerName", "Stage"), ("sortingOrder", -5))
             .With("BGObjectsTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Objects)));
+        if (edges.Count > 0)
+            root.Child(new Node("Edges")
+                .With("Tilemap", ("cells", Cells(c, edges)))
+                .With("TilemapRenderer", ("sortingLayerName", "Stage"), ("sortingOrder", 1))
+                .With("GroundTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Edges)));
         root.Children(decorations);
         if (picker != null) root.Child(picker);
         if (generated != null) root.Child(generated);
-        return root;
+        return root.Child(SceneryTemplates.ArenaScenery(c, world));
     }
 
     /// <summary>The mound: an empty tile map that MapGenerator fills when the arena is created, re-skinned like the ground.</summary>
@@ -117,7 +134,14 @@ public static class ArenaTemplates
                 ("MinWidth", MoundMinWidth), ("MaxWidth", MoundMaxWidth), ("Height", MoundHeight),
                 ("Tilemap", Node.Ref("Generated", "Tilemap")),
                 ("Tile", c.Tile(TileAssets.GroundPath("grassy", MoundTile))))
-            .With("GroundTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Ground));
+            .With("GroundTileAdjuster", WithFitting(TileAssets.AdjusterFields(c, TileAssets.Kind.Ground)));
+
+    /// <summary>The generator lays one tile everywhere; its adjuster gives each cell its role first.</summary>
+    static JsonObject WithFitting(JsonObject fields)
+    {
+        fields["fitRoles"] = true;
+        return fields;
+    }
 
     /// <summary>The tile asset of a terrain cell, or null for an open cell.</summary>
     static string? TerrainTile(Layout layout, int x, int y)
@@ -125,48 +149,43 @@ public static class ArenaTemplates
         var ch = Terrain(layout, x, y);
         switch (ch)
         {
-            case '.': return null;
+            case '.' or 'g' or 'G': return null;
             case 'S': return TileAssets.TrapPath("grassy", 0);
             case 'W': return TileAssets.TrapPath("grassy", 1);
-            case '/': return TileAssets.GroundPath("grassy", 13);
-            case '\\': return TileAssets.GroundPath("grassy", 14);
-            case 'r': return TileAssets.GroundPath("grassy", 15);
-            case 'R': return TileAssets.GroundPath("grassy", 16);
-            case 'L': return TileAssets.GroundPath("grassy", 17);
-            case 'l': return TileAssets.GroundPath("grassy", 18);
         }
-        return TileAssets.GroundPath("grassy", Role(layout, x, y));
+        return TileAssets.GroundPath("grassy", SlopeRole(ch) ?? Role(layout, x, y));
     }
 
-    /// <summary>Picks a ground tile's role (TILES.md) from which neighbours are solid. Slopes and pools count as solid, spikes as open.</summary>
+    /// <summary>The role of a slope cell, or null for any other.</summary>
+    static int? SlopeRole(char ch) => ch switch
+    {
+        '/' => GroundRoles.SteepRight,
+        '\\' => GroundRoles.SteepLeft,
+        'r' => GroundRoles.GentleRightLow,
+        'R' => GroundRoles.GentleRightHigh,
+        'L' => GroundRoles.GentleLeftHigh,
+        'l' => GroundRoles.GentleLeftLow,
+        _ => null,
+    };
+
+    /// <summary>
+    /// A ground cell's role (TILES.md), by the game's own rule, from which neighbours are solid: slopes,
+    /// pools and what the generated mound always fills count as solid, spikes as open.
+    /// </summary>
     public static int Role(Layout layout, int x, int y)
     {
-        bool Solid(int dx, int dy) => "#/\\rRLlW".Contains(Terrain(layout, x + dx, y + dy));
-        bool Slope(int dx, int dy) => "/\\rRLl".Contains(Terrain(layout, x + dx, y + dy));
-        bool u = Solid(0, 1), d = Solid(0, -1), l = Solid(-1, 0), r = Solid(1, 0);
-        if (!u && !d) return !l && !r ? 25 : !l ? 22 : !r ? 24 : 23;
-        if (!l && !r) return !u ? 19 : !d ? 21 : 20;
-        if (!u) return !l ? 0 : !r ? 2 : Vary(x, y, 1, 28, 29);
-        if (!d) return !l ? 6 : !r ? 8 : 7;
-        if (!l) return 3;
-        if (!r) return 5;
-        if (Slope(0, 1)) return 4; // under a slope the ground runs on without a corner
-        if (!Solid(-1, 1)) return 9;
-        if (!Solid(1, 1)) return 10;
-        if (!Solid(-1, -1)) return 11;
-        if (!Solid(1, -1)) return 12;
-        return Vary(x, y, 4, 26, 27);
+        bool Solid(int dx, int dy) => "#/\\rRLlWgG".Contains(Terrain(layout, x + dx, y + dy));
+        var around = GroundRoles.Around.None;
+        foreach (var (dx, dy, side) in Sides)
+            if (Solid(dx, dy)) around |= side;
+        return GroundRoles.Pick(around, SlopeRole(Terrain(layout, x, y + 1)) is not null, x, y);
     }
 
-    /// <summary>Now and then a plain top or fill cell shows its variant (flowers, a rock; a stone, a fossil), the same on every run.</summary>
-    static int Vary(int x, int y, int plain, int first, int second)
+    static readonly (int Dx, int Dy, GroundRoles.Around Side)[] Sides =
     {
-        var h = (uint)(x * 73856093) ^ (uint)(y * 19349663);
-        h ^= h >> 13;
-        h *= 0x5bd1e995;
-        h ^= h >> 15;
-        return (h % 53) switch { 0 => first, 1 => second, _ => plain };
-    }
+        (0, 1, GroundRoles.Around.Up), (0, -1, GroundRoles.Around.Down), (-1, 0, GroundRoles.Around.Left), (1, 0, GroundRoles.Around.Right),
+        (-1, 1, GroundRoles.Around.UpLeft), (1, 1, GroundRoles.Around.UpRight), (-1, -1, GroundRoles.Around.DownLeft), (1, -1, GroundRoles.Around.DownRight),
+    };
 
     /// <summary>Tile-map cells in the document form: a sorted palette and runs of one tile along each row.</summary>
     static JsonObject Cells(Content c, SortedDictionary<(int Y, int X), string> cells)
@@ -209,21 +228,17 @@ public static class ArenaTemplates
             .With("GroundTileAdjuster", TileAssets.AdjusterFields(c, TileAssets.Kind.Ground)));
     }
 
-    /// <summary>A piece cell's role, with open air all round the piece.</summary>
+    /// <summary>A piece cell's role, by the same rule, with open air all round the piece (rows run top down).</summary>
     static int PieceRole(string[] rows, int col, int row)
     {
         bool Solid(int dc, int dr)
         {
-            int cc = col + dc, rr = row + dr;
+            int cc = col + dc, rr = row - dr;
             return rr >= 0 && rr < rows.Length && cc >= 0 && cc < rows[rr].Length && rows[rr][cc] == '#';
         }
-        bool u = Solid(0, -1), d = Solid(0, 1), l = Solid(-1, 0), r = Solid(1, 0);
-        if (!u && !d) return !l && !r ? 25 : !l ? 22 : !r ? 24 : 23;
-        if (!l && !r) return !u ? 19 : !d ? 21 : 20;
-        if (!u) return !l ? 0 : !r ? 2 : 1;
-        if (!d) return !l ? 6 : !r ? 8 : 7;
-        if (!l) return 3;
-        if (!r) return 5;
-        return 4;
+        var around = GroundRoles.Around.None;
+        foreach (var (dx, dy, side) in Sides)
+            if (Solid(dx, dy)) around |= side;
+        return GroundRoles.Pick(around, false, col, rows.Length - 1 - row);
     }
 }

@@ -22,6 +22,7 @@ public static class TileAssets
     public static string GroundPath(string theme, int i) => $"Tiles/{theme}/ground_{i:00}";
     public static string ObjectPath(string theme, int i) => $"Tiles/{theme}/object_{i:00}";
     public static string TrapPath(string theme, int i) => $"Tiles/{theme}/trap_{i}";
+    public static string EdgePath(string theme, int slope) => $"Tiles/{theme}/edge_{slope:00}";
 
     public static bool IsBlank(string theme, int ground) => theme == "space" && Tiles.SpaceBlank.Contains(ground);
 
@@ -33,6 +34,8 @@ public static class TileAssets
                 if (!IsBlank(theme, i)) Asset(c, GroundPath(theme, i), $"tiles/{theme}/ground_{i:00}", SlopeShape(i));
             for (var i = 0; i < ObjectCount; i++) Asset(c, ObjectPath(theme, i), $"tiles/{theme}/object_{i:00}");
             for (var i = 0; i < TrapCount(theme); i++) Asset(c, TrapPath(theme, i), $"tiles/{theme}/trap_{i}");
+            foreach (var slope in Tiles.Hanging)
+                if (!IsBlank(theme, slope)) Asset(c, EdgePath(theme, slope), $"tiles/{theme}/edge_{slope:00}");
         }
     }
 
@@ -59,7 +62,12 @@ public static class TileAssets
         c.Write(path + ".tile.json", doc);
     }
 
-    public enum Kind { Ground, Objects, Traps }
+    /// <summary>
+    /// The arrays of the adjusters: ground, background objects, traps, and the edges that slopes leave in
+    /// the ground under them (a ground adjuster's arrays with the edge of slope i at entry i, the other
+    /// entries empty).
+    /// </summary>
+    public enum Kind { Ground, Objects, Traps, Edges }
 
     /// <summary>The eight theme arrays of one adjuster, as its fields.</summary>
     public static JsonObject AdjusterFields(Content c, Kind kind)
@@ -71,6 +79,8 @@ public static class TileAssets
             {
                 Kind.Ground => Arr(Enumerable.Range(0, GroundCount).Select(i => IsBlank(theme, i) ? null : (JsonNode?)c.Tile(GroundPath(theme, i)))),
                 Kind.Objects => Arr(Enumerable.Range(0, ObjectCount).Select(i => (JsonNode?)c.Tile(ObjectPath(theme, i)))),
+                Kind.Edges => Arr(Enumerable.Range(0, GroundCount).Select(i =>
+                    Tiles.Hanging.Contains(i) && !IsBlank(theme, i) ? (JsonNode?)c.Tile(EdgePath(theme, i)) : null)),
                 _ => Arr(Enumerable.Range(0, TrapCount(theme)).Select(i => (JsonNode?)c.Tile(TrapPath(theme, i)))),
             };
         }
