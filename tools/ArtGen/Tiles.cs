@@ -154,12 +154,15 @@ public static class Tiles
         };
     }
 
-    public static void GroundTile(SKCanvas c, Theme t, int role)
+    /// <summary>
+    /// The ground of a 3 × 3 patch (rows top to bottom) as one shape, and its walkable top edges: those of
+    /// cells with air above them. A full cell in the patch's top row is taken to continue upward, a slope
+    /// there to have air above it (nothing stands on a slope).
+    /// </summary>
+    static SKPath Patch(string cells, out List<(SKPoint A, SKPoint B)> edges)
     {
-        var cells = Ground[role].Cells;
-        c.Translate(-Size, -Size);
         using var solid = new SKPath();
-        var edges = new List<(SKPoint A, SKPoint B)>();
+        edges = new List<(SKPoint A, SKPoint B)>();
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {
@@ -167,13 +170,16 @@ public static class Tiles
             if (code == '.') continue;
             using var cell = CellShape(code, col * Size, row * Size);
             solid.AddPath(cell);
-            var above = row == 0 ? '.' : cells[(row - 1) * 3 + col];
-            // Cells in the top row of the patch are assumed to have air above only when the role says the
-            // patch's top row is open; a solid top row continues upward.
-            if (row == 0) continue;
-            if (above == '.' && TopEdge(code, col * Size, row * Size) is { } e) edges.Add(e);
+            var open = row == 0 ? code != 'F' : cells[(row - 1) * 3 + col] == '.';
+            if (open && TopEdge(code, col * Size, row * Size) is { } e) edges.Add(e);
         }
-        using var shape = solid.Op(new SKPath(), SKPathOp.Union) ?? new SKPath(solid);
+        return solid.Op(new SKPath(), SKPathOp.Union) ?? new SKPath(solid);
+    }
+
+    public static void GroundTile(SKCanvas c, Theme t, int role)
+    {
+        c.Translate(-Size, -Size);
+        using var shape = Patch(Ground[role].Cells, out var edges);
 
         c.Save();
         c.ClipPath(shape, SKClipOperation.Intersect, true);
@@ -217,22 +223,8 @@ public static class Tiles
     /// </summary>
     public static void EdgeTile(SKCanvas c, Theme t, int slope)
     {
-        var cells = Ground[slope].Cells.Substring(3, 3) + "FFFFFF";
         c.Translate(-Size, -Size);
-        using var solid = new SKPath();
-        var edges = new List<(SKPoint A, SKPoint B)>();
-        for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var code = cells[row * 3 + col];
-            if (code == '.') continue;
-            using var cell = CellShape(code, col * Size, row * Size);
-            solid.AddPath(cell);
-            // A slope always has air above it, and so does ground beside it under open air.
-            var open = row == 0 ? code != 'F' : cells[(row - 1) * 3 + col] == '.';
-            if (open && TopEdge(code, col * Size, row * Size) is { } e) edges.Add(e);
-        }
-        using var shape = solid.Op(new SKPath(), SKPathOp.Union) ?? new SKPath(solid);
+        using var shape = Patch(Ground[slope].Cells.Substring(3, 3) + "FFFFFF", out var edges);
         c.Save();
         c.ClipPath(shape, SKClipOperation.Intersect, true);
         SurfaceBand(c, t, shape, edges);

@@ -31,6 +31,21 @@ public static class GroundRoles
         UpLeft = 16, UpRight = 32, DownLeft = 64, DownRight = 128,
     }
 
+    /// <summary>Which neighbours are solid, asked of <paramref name="solid"/> by their offsets in cells (x right, y up).</summary>
+    public static Around Sense(Func<int, int, bool> solid)
+    {
+        var around = Around.None;
+        foreach (var (dx, dy, side) in Sides)
+            if (solid(dx, dy)) around |= side;
+        return around;
+    }
+
+    private static readonly (int Dx, int Dy, Around Side)[] Sides =
+    [
+        (0, 1, Around.Up), (0, -1, Around.Down), (-1, 0, Around.Left), (1, 0, Around.Right),
+        (-1, 1, Around.UpLeft), (1, 1, Around.UpRight), (-1, -1, Around.DownLeft), (1, -1, Around.DownRight),
+    ];
+
     /// <summary>Whether a role is one of the six slopes, which a layout places itself rather than by neighbours.</summary>
     public static bool IsSlope(int role) => role is >= SteepRight and <= GentleLeftLow;
 

@@ -57,19 +57,11 @@ public sealed class GroundTileAdjuster : WorldTileAdjuster
         {
             if (!plain.Contains(tile)) continue;
             var centre = map.GetCellCenterWorld(cell);
-            var around = GroundRoles.Around.None;
-            foreach (var (dx, dy, side) in Sides)
-                if (Solid(centre + new Vector3(dx * map.cellSize.X, dy * map.cellSize.Y, 0f))) around |= side;
+            var around = GroundRoles.Sense((dx, dy) => Solid(centre + new Vector3(dx * map.cellSize.X, dy * map.cellSize.Y, 0f)));
             // The variants are picked by the cell's place in the world, as the authored terrain's are.
             int role = GroundRoles.Pick(around, Slope(centre + new Vector3(0f, map.cellSize.Y, 0f)), (int)MathF.Floor(centre.X), (int)MathF.Floor(centre.Y));
             if (grassy[role] is { } fit && !ReferenceEquals(fit, tile)) fitted.Add((cell, fit));
         }
         if (fitted.Count > 0) map.SetTiles(fitted);
     }
-
-    private static readonly (int Dx, int Dy, GroundRoles.Around Side)[] Sides =
-    [
-        (0, 1, GroundRoles.Around.Up), (0, -1, GroundRoles.Around.Down), (-1, 0, GroundRoles.Around.Left), (1, 0, GroundRoles.Around.Right),
-        (-1, 1, GroundRoles.Around.UpLeft), (1, 1, GroundRoles.Around.UpRight), (-1, -1, GroundRoles.Around.DownLeft), (1, -1, GroundRoles.Around.DownRight),
-    ];
 }

@@ -174,18 +174,9 @@ public static class ArenaTemplates
     /// </summary>
     public static int Role(Layout layout, int x, int y)
     {
-        bool Solid(int dx, int dy) => "#/\\rRLlWgG".Contains(Terrain(layout, x + dx, y + dy));
-        var around = GroundRoles.Around.None;
-        foreach (var (dx, dy, side) in Sides)
-            if (Solid(dx, dy)) around |= side;
+        var around = GroundRoles.Sense((dx, dy) => "#/\\rRLlWgG".Contains(Terrain(layout, x + dx, y + dy)));
         return GroundRoles.Pick(around, SlopeRole(Terrain(layout, x, y + 1)) is not null, x, y);
     }
-
-    static readonly (int Dx, int Dy, GroundRoles.Around Side)[] Sides =
-    {
-        (0, 1, GroundRoles.Around.Up), (0, -1, GroundRoles.Around.Down), (-1, 0, GroundRoles.Around.Left), (1, 0, GroundRoles.Around.Right),
-        (-1, 1, GroundRoles.Around.UpLeft), (1, 1, GroundRoles.Around.UpRight), (-1, -1, GroundRoles.Around.DownLeft), (1, -1, GroundRoles.Around.DownRight),
-    };
 
     /// <summary>Tile-map cells in the document form: a sorted palette and runs of one tile along each row.</summary>
     static JsonObject Cells(Content c, SortedDictionary<(int Y, int X), string> cells)
@@ -236,9 +227,6 @@ public static class ArenaTemplates
             int cc = col + dc, rr = row - dr;
             return rr >= 0 && rr < rows.Length && cc >= 0 && cc < rows[rr].Length && rows[rr][cc] == '#';
         }
-        var around = GroundRoles.Around.None;
-        foreach (var (dx, dy, side) in Sides)
-            if (Solid(dx, dy)) around |= side;
-        return GroundRoles.Pick(around, false, col, rows.Length - 1 - row);
+        return GroundRoles.Pick(GroundRoles.Sense(Solid), false, col, rows.Length - 1 - row);
     }
 }
