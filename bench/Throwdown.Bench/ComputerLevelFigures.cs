@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Throwdown.Desktop;
+using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
@@ -19,7 +20,8 @@ internal static class ComputerLevelFigures
 {
     private const int MatchesEachWay = 270;       // 30 a world, each way round
     private const int SoakMatches = 1000;
-    private const int ScalingMatches = 120;
+    private const int WarmUpMatches = 20; // a job: enough for every world to have come by
+    private const int ScalingMatches = 100;
 
     private static int Cores => Environment.ProcessorCount;
 
@@ -101,58 +103,69 @@ internal static class ComputerLevelFigures
 
     /// <summary>
     /// The soak: 1,000 matches over every world and arena (the variants come by the seeds) at every
-    /// pairing of the three levels, on all cores: failures, matches without a result, managed memory and
-    /// the process's resident memory over the first hundred against the last hundred; then the same
-    /// matches per second on one core and on all.
+    /// pairing of the three levels, on all cores, one job a core for the whole soak: failures, matches
+    /// without a result, managed memory and the process's resident memory over the first hundred against
+    /// the last hundred, after a warm-up in which every job has loaded its content. Then the matches per
+    /// second on loaded content (from the 200th match to the 900th, before the last jobs run dry),
+    /// against the same matches on one core.
     /// </summary>
     public static void PrintSoak()
     {
         int worlds = Worlds();
         var levels = ComputerLevels.All;
-        int pairings = levels.Count * levels.Count;
-        int done = 0;
+        ComputerMatch.Setup SetupOf(int i)
+        {
+            // The worlds turn fastest, the pairings once a round of worlds, so every pairing meets every world.
+            int pairing = i / worlds % (levels.Count * levels.Count);
+            return new(RandomSource.Mix(1000, i), i % worlds, levels[pairing / levels.Count], levels[pairing % levels.Count]);
+        }
+
+        // Each job first loads its content: every world comes by in the warm-up, so what the soak measures
+        // is matches played on loaded content, as a long run plays them.
+        var contents = new LoadedContent?[Cores];
+        Simulation.Run(WarmUpMatches * Cores, i => SetupOf(SoakMatches + i), Cores, contents: contents);
+        long loaded = GC.GetTotalMemory(forceFullCollection: true);
+
         var samples = new List<(int Done, long Managed, long Resident)>();
+        var finishedAt = new double[SoakMatches + 1];
         var gate = new object();
-        var failures = new List<string>();
-        int noResult = 0;
         var clock = Stopwatch.StartNew();
-        // One request a pairing, each over every world, with a seed of its own.
-        var perPairing = new int[pairings];
-        for (int i = 0; i < SoakMatches; i++) perPairing[i % pairings]++;
-        var requests = Enumerable.Range(0, pairings)
-            .Select(k => new SimulationRequest(perPairing[k], levels[k / levels.Count], levels[k % levels.Count], null, 1000 + k, Cores)).ToList();
-        var all = new List<SimulatedMatch>();
-        foreach (var request in requests)
+        var (matches, wall) = Simulation.Run(SoakMatches, SetupOf, Cores, contents: contents, done: n =>
         {
-            var (matches, _) = Simulation.Run(request, worlds, _ =>
+            finishedAt[n] = clock.Elapsed.TotalSeconds;
+            if ((n <= 100 || n > SoakMatches - 100) && n % 10 == 0)
             {
-                int n = Interlocked.Increment(ref done);
-                if (n <= 100 || n > SoakMatches - 100)
-                    if (n % 10 == 0)
-                        lock (gate) samples.Add((n, GC.GetTotalMemory(forceFullCollection: true), Process.GetCurrentProcess().WorkingSet64));
-            });
-            all.AddRange(matches);
-        }
-        clock.Stop();
-        foreach (var m in all)
-        {
-            if (m.Failure is { } f) failures.Add(f);
-            else if (m.Result!.Winner == 0) noResult++;
-        }
+                long managed = GC.GetTotalMemory(forceFullCollection: true);
+                using var self = Process.GetCurrentProcess();
+                lock (gate) samples.Add((n, managed, self.WorkingSet64));
+            }
+        });
+        var failures = matches.Where(m => m.Failure is not null).Select(m => m.Failure!).ToList();
+        var unfinished = matches.Where(m => m.Result is { Winner: 0 }).Select(m => m.Setup).ToList();
+        Console.WriteLine($"soak, {matches.Length} matches over every world, arena and pairing of levels on {Cores} jobs: exceptions {failures.Count} (goal 0){(failures.Count > 0 ? ", first: " + failures[0] : "")}, " +
+            $"no result {unfinished.Count} (goal 0){(unfinished.Count > 0 ? " (" + string.Join(", ", unfinished.Take(6).Select(u => $"world {u.World} {u.First}-{u.Second} seed {u.Seed}")) + ")" : "")}, {wall:F0} s");
+
         var firstHundred = samples.Where(s => s.Done <= 100).ToList();
         var lastHundred = samples.Where(s => s.Done > SoakMatches - 100).ToList();
         double Mb(IEnumerable<long> b) => b.Average() / (1024 * 1024);
         double managedFirst = Mb(firstHundred.Select(s => s.Managed)), managedLast = Mb(lastHundred.Select(s => s.Managed));
         double rssFirst = Mb(firstHundred.Select(s => s.Resident)), rssLast = Mb(lastHundred.Select(s => s.Resident));
-        Console.WriteLine($"soak, {all.Count} matches over every world, arena and pairing of levels: exceptions {failures.Count} (goal 0){(failures.Count > 0 ? ", first: " + failures[0] : "")}, no result {noResult} (goal 0), {clock.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"soak memory, after the warm-up of {WarmUpMatches * Cores} matches loaded the content of {Cores} jobs: managed {loaded / (1024.0 * 1024):F0} MB");
         Console.WriteLine($"soak memory, first hundred against last hundred: managed {managedFirst:F1} MB -> {managedLast:F1} MB ({Change(managedFirst, managedLast)}), resident {rssFirst:F0} MB -> {rssLast:F0} MB ({Change(rssFirst, rssLast)}) | goal within ±10 %");
 
-        var one = new SimulationRequest(ScalingMatches, ComputerLevel.Normal, ComputerLevel.Hard, null, 7, 1);
-        var many = one with { Jobs = Cores };
-        Simulation.Run(one with { Matches = 10 }, worlds); // warm-up
-        double oneRate = ScalingMatches / Simulation.Run(one, worlds).WallSeconds;
-        double manyRate = ScalingMatches / Simulation.Run(many, worlds).WallSeconds;
-        Console.WriteLine($"computer matches per second on all {Cores} cores: {manyRate:F1} | floor one core: {oneRate:F1} | scaling {manyRate / oneRate:F1}x of {Cores} cores");
+        double allCores = 700 / (finishedAt[900] - finishedAt[200]);
+        var oneClock = Stopwatch.StartNew();
+        var oneAt = new double[ScalingMatches + 1];
+        Simulation.Run(ScalingMatches, SetupOf, 1, n => oneAt[n] = oneClock.Elapsed.TotalSeconds, contents: [contents[0]]);
+        double oneCore = (ScalingMatches - 10) / (oneAt[ScalingMatches] - oneAt[10]);
+        Console.WriteLine($"computer matches per second on all {Cores} cores: {allCores:F1} | floor one core: {oneCore:F1} | scaling {allCores / oneCore:F1}x on {Cores} cores (machine load {LoadAverage()})");
+    }
+
+    // The one-minute load average, where the system tells it: the cores are shared with whatever else runs.
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 
     private static string Change(double before, double after) => $"{(after - before) / before * 100:+0.0;-0.0} %";

@@ -37,32 +37,44 @@ internal static class Simulation
     /// they took. <paramref name="done"/> hears the number of matches finished, from the job threads.
     /// A match that throws is kept as a failure with the exception's first line; the others play on.
     /// </summary>
-    public static (SimulatedMatch[] Matches, double WallSeconds) Run(SimulationRequest request, int worlds, Action<int>? done = null)
+    public static (SimulatedMatch[] Matches, double WallSeconds) Run(SimulationRequest request, int worlds, Action<int>? done = null) =>
+        Run(request.Matches, i => SetupOf(request, i, worlds), request.Jobs, done);
+
+    /// <summary>
+    /// Plays <paramref name="count"/> matches, match i from <paramref name="setupOf"/>(i), over
+    /// <paramref name="jobs"/> threads; see the other overload. With <paramref name="contents"/> (one
+    /// place a job), job t starts from the content in place t and leaves its own there, so a later run
+    /// reads nothing from disk again.
+    /// </summary>
+    public static (SimulatedMatch[] Matches, double WallSeconds) Run(int count, Func<int, ComputerMatch.Setup> setupOf, int jobs,
+        Action<int>? done = null, LoadedContent?[]? contents = null)
     {
-        var matches = new SimulatedMatch[request.Matches];
+        var matches = new SimulatedMatch[count];
         int next = -1, finished = 0;
         var clock = Stopwatch.StartNew();
-        void Job()
+        void Job(int slot)
         {
             // The game's log lines of these matches are theirs alone: a failure is told in the table.
             Log.WriteToConsole = false;
-            LoadedContent? content = null;
+            LoadedContent? content = contents?[slot];
             for (int i = Interlocked.Increment(ref next); i < matches.Length; i = Interlocked.Increment(ref next))
             {
-                var setup = SetupOf(request, i, worlds);
+                var setup = setupOf(i);
                 try { matches[i] = new SimulatedMatch(setup, ComputerMatch.Play(setup, ref content), null); }
                 catch (Exception e) { matches[i] = new SimulatedMatch(setup, null, $"{e.GetType().Name}: {FirstLine(e.Message)}"); }
                 done?.Invoke(Interlocked.Increment(ref finished));
             }
+            if (contents is not null) contents[slot] = content;
         }
 
-        var threads = new Thread[Math.Clamp(request.Jobs, 1, Math.Max(1, request.Matches))];
+        var threads = new Thread[Math.Clamp(jobs, 1, Math.Max(1, count))];
         // Each job starts clean: no runtime, log capture or state of the thread that asked flows into it.
         using (ExecutionContext.SuppressFlow())
         {
             for (int t = 0; t < threads.Length; t++)
             {
-                threads[t] = new Thread(Job) { IsBackground = true, Name = $"simulate job {t + 1}" };
+                int slot = t;
+                threads[t] = new Thread(() => Job(slot)) { IsBackground = true, Name = $"simulate job {t + 1}" };
                 threads[t].Start();
             }
         }

@@ -48,14 +48,8 @@ public class LevelPillsWindowTests : IDisposable
         Assert.Equal(level, StoredLevel());
     }
 
-    /// <summary>Points at a button and clicks once it lights up under the pointer, as a person does (a panel still fading in takes no click).</summary>
-    private static void Click(LiveGame game, string what, int x, int y, int faceX, int faceY)
-    {
-        var normal = game.Picture()[faceX, faceY];
-        game.MoveTo(x, y);
-        game.WaitFor($"{what} lit under the pointer", p => p[faceX, faceY] != normal, saveAs: Path.Combine(Kept, "pills-hover.ppm"));
-        game.Drive("click", "1");
-    }
+    private static void Click(LiveGame game, string what, int x, int y, int faceX, int faceY) =>
+        game.ClickWhenLit(what, x, y, faceX, faceY, Path.Combine(Kept, "pills-hover.ppm"));
 
     [SkippableFact]
     public void A_pill_pressed_in_the_window_lights_and_is_saved()
