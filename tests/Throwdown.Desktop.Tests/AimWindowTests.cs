@@ -122,8 +122,6 @@ public class AimWindowTests(ITestOutputHelper output) : IDisposable
     // shifts the tiles' every edge.
     private const int Still = 200;
 
-    private static bool IsHintText((int R, int G, int B) p) => p.R > 240 && p.G > 235 && p.B > 220;
-
     [SkippableFact]
     public void Holding_the_right_button_or_Tab_peeks_at_the_opponent_and_letting_go_comes_back()
     {
@@ -131,7 +129,7 @@ public class AimWindowTests(ITestOutputHelper output) : IDisposable
         Needs.Characters();
         using var game = LiveGame.Start("--scene", "Game", "--seed", "7", "--world", "0", "--data-dir", Path.Combine(_dir, "data"));
         // The first turn is armed: the hint shows, and the ground stays put under the camera at rest.
-        game.WaitFor("the aiming hint of the first turn", p => p.Count(260, 672, 760, 30, IsHintText) > 300, TimeSpan.FromSeconds(60), Path.Combine(Kept, "peek-first-turn.ppm"));
+        game.WaitFor("the aiming hint of the first turn", MatchHud.AimHintShown, TimeSpan.FromSeconds(60), Path.Combine(Kept, "peek-first-turn.ppm"));
         var still = new List<WindowPicture>();
         game.WaitFor("the camera at rest on the first fighter", p =>
         {
@@ -151,6 +149,6 @@ public class AimWindowTests(ITestOutputHelper output) : IDisposable
             game.Drive(up);
             game.WaitFor($"the view back at the first fighter once {name} is let go", p => GroundChange(p, rest) < Still, saveAs: Path.Combine(Kept, "peek-back.ppm"));
         }
-        Assert.True(game.Picture().Count(260, 672, 760, 30, IsHintText) > 300, "the turn is still armed after the peeks");
+        Assert.True(MatchHud.AimHintShown(game.Picture()), "the turn is still armed after the peeks");
     }
 }
