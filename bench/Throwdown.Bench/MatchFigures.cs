@@ -305,7 +305,7 @@ internal static class MatchFigures
         wallSeconds = clock.Elapsed.TotalSeconds;
     }
 
-    private static void Assert(bool condition, string message)
+    internal static void Assert(bool condition, string message)
     {
         if (!condition) throw new InvalidOperationException("Match figure: " + message);
     }
@@ -315,11 +315,13 @@ internal static class MatchFigures
     {
         private readonly string _store = Directory.CreateTempSubdirectory("throwdown-bench-").FullName;
 
-        public BenchMatch(float frameTime, int world, int seed)
+        /// <param name="settings">Writes the player's settings into the match's fresh store, before the scene starts.</param>
+        public BenchMatch(float frameTime, int world, int seed, Action? settings = null)
         {
             Host = new HeadlessHost(1280, 720, frameTime);
             GameSetup.Initialize();
             ProgressStore.Open(_store);
+            settings?.Invoke();
             ProgressStore.Stage = world;
             GameRandom.InitState(seed);
             Host.Build(() => GameManager.Place().AI = true);
