@@ -84,7 +84,8 @@ public class LanguageScreenshotTests : IDisposable
         for (int i = 0; i < Tabs.Length; i++)
         {
             var tab = Tabs[i];
-            var samples = (from kx in Enumerable.Range(-8, 17) from ky in Enumerable.Range(-3, 7)
+            var samples = (from kx in Enumerable.Range(-8, 17)
+                           from ky in Enumerable.Range(-3, 7)
                            select window.FromCentre((tab.X + kx * 20, tab.Y + ky * 10))).Select(q => Pixel(image, q.X, q.Y)).ToList();
             int blue = samples.Count(c => c.B > 170 && c.R < 120);
             Assert.True(blue > samples.Count / 8 == (i == page), $"page {page + 1}: tab {i + 1} is blue at {blue} of {samples.Count} points");
