@@ -93,23 +93,8 @@ public sealed class OptionsManager : Component
         Bind(cameraToggles, Enum.GetValues<CameraMode>(), MatchSettings.SetCamera);
         Bind(aimGuideToggles, Enum.GetValues<AimGuideMode>(), MatchSettings.SetAimGuide);
         lastThrowToggle?.onValueChanged.AddListener(MatchSettings.SetShowLastThrow);
-        for (int i = 0; i < languageToggles.Length && i < languages.Length; i++)
-        {
-            string code = languages[i];
-            languageToggles[i].onValueChanged.AddListener(on =>
-            {
-                if (on) SetLanguage(code);
-            });
-        }
-        var sizes = InterfaceSettings.TextSizes;
-        for (int i = 0; i < textSizeToggles.Length && i < sizes.Count; i++)
-        {
-            int percent = sizes[i];
-            textSizeToggles[i].onValueChanged.AddListener(on =>
-            {
-                if (on) SetTextSize(percent);
-            });
-        }
+        Bind(languageToggles, languages, SetLanguage);
+        Bind(textSizeToggles, InterfaceSettings.TextSizes, SetTextSize);
         highContrastToggle?.onValueChanged.AddListener(SetHighContrast);
         reduceMotionToggle?.onValueChanged.AddListener(SetReduceMotion);
     }
@@ -123,9 +108,9 @@ public sealed class OptionsManager : Component
     public void SetReduceMotion(bool on) => MatchSettings.SetReduceMotion(on);
 
     // Each toggle stands for the value at its place: the one switched on stores it.
-    private static void Bind<T>(Toggle[] toggles, T[] values, Action<T> store)
+    private static void Bind<T>(Toggle[] toggles, IReadOnlyList<T> values, Action<T> store)
     {
-        for (int i = 0; i < toggles.Length && i < values.Length; i++)
+        for (int i = 0; i < toggles.Length && i < values.Count; i++)
         {
             var value = values[i];
             toggles[i].onValueChanged.AddListener(on =>
