@@ -46,12 +46,15 @@ public static class Program
         // The window takes longest to open; the game's set-up, the store and the first scene's pictures
         // are read meanwhile, on another thread. The window joins it before it touches the engine.
         string firstScene = options.Scene;
+        // The window keeps every picture on its device: the content keeps no second copy.
+        Throwdown.Engine.Content.Resources.StreamPictures = true;
         var preparing = Task.Run(() =>
         {
             GameSetup.Initialize();
             ProgressStore.Open(dataFolder);
             if (world is int w) ProgressStore.Stage = w;
             SceneManager.PrepareAssets(firstScene);
+            LoadingGarbage.Collect();
         });
 
         bool ended = false;
