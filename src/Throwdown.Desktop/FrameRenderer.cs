@@ -44,9 +44,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Render(DrawList world, UiRenderList ui, FrameDrawOrder order)
     {
-        _device.Clear(world.clearColor);
         _height = world.screenHeight;
-        _batch.Begin(world.screenWidth, world.screenHeight);
+        _batch.Begin(world.screenWidth, world.screenHeight, world.clearColor);
         var groups = ui.Groups;
         var items = ui.Items;
         foreach (var run in order.Runs)
@@ -66,7 +65,7 @@ internal sealed class FrameRenderer : IDisposable
                 }
             }
         }
-        _batch.Flush();
+        _batch.End();
     }
 
     private Vector2 W(Vector2 screen) => new(screen.X, _height - screen.Y);
