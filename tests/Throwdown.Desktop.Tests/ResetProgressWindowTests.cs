@@ -1,5 +1,6 @@
 using Throwdown.Engine.Storage;
 using Throwdown.Game.Progress;
+using Throwdown.Game.Frontend;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -70,7 +71,7 @@ public class ResetProgressWindowTests : IDisposable
         finally { Prefs.Close(); }
 
         using var game = LiveGame.Start("--scene", "Menu", "--data-dir", Data);
-        game.WaitForLog("Main menu usable");
+        game.WaitForLog(StartupReport.MenuDrawnLine);
         game.WaitForSettled("the settings gear", GearX, GearY, p => IsBlue(p[GearX, GearY]), saveAs: Path.Combine(Kept, "reset-menu.ppm"));
         game.MoveTo(GearX + 200, GearY);
         Click(game, "the gear", GearX, GearY, GearX - 30, GearY);
