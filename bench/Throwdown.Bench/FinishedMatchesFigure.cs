@@ -12,7 +12,7 @@ namespace Throwdown.Bench;
 public static class FinishedMatchesFigure
 {
     public const int SeedsPerLayout = 200;
-    public const float GameTimeLimit = 10 * 60f; // seconds of game time
+    public const float GameTimeLimit = Throwdown.Game.Duel.ComputerMatch.GameTimeLimit; // seconds of game time
     public const double Goal = 0.98;
 
     public static void Print()
@@ -23,7 +23,7 @@ public static class FinishedMatchesFigure
             var worlds = layout.Select(v => v.World).ToArray();
             var clock = Stopwatch.StartNew();
             var outcomes = Enumerable.Range(1, SeedsPerLayout).AsParallel()
-                .Select(seed => ComputerMatch.Play(worlds[seed % worlds.Length], layout.Key, seed, GameTimeLimit))
+                .Select(seed => ComputerMatch.Play(worlds[seed % worlds.Length], layout.Key, seed))
                 .ToList();
             clock.Stop();
             int finished = outcomes.Count(o => o.Finished);

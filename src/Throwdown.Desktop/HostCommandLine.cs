@@ -39,6 +39,9 @@ internal sealed class HostCommandLine
         {
             _scene, _world, _seed, _twoPlayers, _dataDir, _frames, _screenshot, _fullScreen, _size, _input,
         };
+        Root.Subcommands.Add(SimulateCommand.Create());
+        // Without a subcommand the game plays: the options are handed back to the caller (see Read).
+        Root.SetAction(_ => Ok);
         foreach (var option in Root.Options)
             if (option is HelpOption help && help.Action is HelpAction standard) help.Action = new HelpWithNotes(standard, Notes);
         _scene.Validators.Add(r => Check(r, v => _scenes.Contains(v) ? null : $"no scene is named \"{v}\" (scenes: {string.Join(", ", _scenes)})"));
@@ -65,7 +68,7 @@ internal sealed class HostCommandLine
             exitCode = BadUsage;
             return null;
         }
-        if (result.Action is not null)
+        if (result.Action is not null && result.Action != Root.Action)
         {
             // --help, --version, or a subcommand's own action: it runs, and its code is the exit code.
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -99,19 +102,26 @@ internal sealed class HostCommandLine
     /// <summary>The first problem of the command line, told as the user wrote it, or null.</summary>
     private string? Problem(ParseResult result, IReadOnlyList<string> args)
     {
+        // The options of the command given (the play command's, or a subcommand's).
+        var command = result.CommandResult.Command;
         // "--fullscreen=yes": the value of a switch is split off as a stray word; say what it is.
         foreach (var arg in args)
         {
             int eq = arg.IndexOf('=');
-            if (eq > 2 && arg.StartsWith("--", StringComparison.Ordinal) && Known(arg[..eq]) is Option<bool> flag)
+            if (eq > 2 && arg.StartsWith("--", StringComparison.Ordinal) && Known(command, arg[..eq]) is Option<bool> flag)
                 return $"{flag.Name} takes no value, got \"{arg[(eq + 1)..]}\"";
         }
         if (result.UnmatchedTokens.Count > 0)
         {
             string token = result.UnmatchedTokens[0];
             if (!token.StartsWith('-'))
-                return $"unexpected argument \"{token}\": options start with -- (see --help)";
-            return Nearest(token) is { } near
+            {
+                var nearCommand = command == Root ? Root.Subcommands.FirstOrDefault(c => EditDistance(token, c.Name) <= 2) : null;
+                return nearCommand is not null
+                    ? $"unexpected argument \"{token}\" (did you mean {nearCommand.Name}?)"
+                    : $"unexpected argument \"{token}\": options start with -- (see --help)";
+            }
+            return Nearest(command, token) is { } near
                 ? $"unknown option {token} (did you mean {near}?)"
                 : $"unknown option {token} (see --help)";
         }
@@ -123,26 +133,30 @@ internal sealed class HostCommandLine
         {
             if (optionResult.Tokens.Count == 0) return $"{option.Name} needs a value";
             if (optionResult.Tokens.Count > 1) return $"{option.Name} is given more than once";
-            if (option.ValueType == typeof(int?) && !int.TryParse(optionResult.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            if ((option.ValueType == typeof(int?) || option.ValueType == typeof(int)) && !int.TryParse(optionResult.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                 return $"{option.Name} needs a whole number, got \"{optionResult.Tokens[0].Value}\"";
             return first.Message;
         }
         return first.Message;
     }
 
-    private Option? Known(string name)
+    // A subcommand's own options, and the ones it takes from the play command (--help).
+    private IEnumerable<Option> OptionsOf(Command command) =>
+        command == Root ? Root.Options : command.Options.Concat(Root.Options.Where(o => o.Recursive));
+
+    private Option? Known(Command command, string name)
     {
-        foreach (var o in Root.Options)
+        foreach (var o in OptionsOf(command))
             if (o.Name == name || o.Aliases.Contains(name)) return o;
         return null;
     }
 
     /// <summary>The known option nearest to a misspelt one: at most two edits away, or one the misspelling begins.</summary>
-    private string? Nearest(string token)
+    private string? Nearest(Command command, string token)
     {
         string? best = null;
         int bestDistance = int.MaxValue;
-        foreach (var o in Root.Options)
+        foreach (var o in OptionsOf(command))
         {
             foreach (var name in o.Aliases.Prepend(o.Name))
             {
@@ -221,7 +235,8 @@ internal sealed class HostCommandLine
         public override int Invoke(ParseResult parseResult)
         {
             standard.Invoke(parseResult);
-            parseResult.InvocationConfiguration.Output.Write(notes);
+            // The notes are the play command's; a subcommand's help is its options alone.
+            if (parseResult.CommandResult.Command is RootCommand) parseResult.InvocationConfiguration.Output.Write(notes);
             return Ok;
         }
     }

@@ -111,6 +111,19 @@ internal sealed class LiveGame : IDisposable
         }, saveAs: saveAs);
     }
 
+    /// <summary>
+    /// Points at a button and clicks once it lights up under the pointer (the spot (<paramref name="faceX"/>,
+    /// <paramref name="faceY"/>) on its face changes colour), as a person does: a panel still fading in
+    /// does not take the pointer yet, and a click then would reach what lies below.
+    /// </summary>
+    public void ClickWhenLit(string what, int x, int y, int faceX, int faceY, string? saveAs = null)
+    {
+        var normal = Picture()[faceX, faceY];
+        MoveTo(x, y);
+        WaitFor($"{what} lit under the pointer", p => p[faceX, faceY] != normal, saveAs: saveAs);
+        Drive("click", "1");
+    }
+
     /// <summary>Waits until the game has said <paramref name="text"/> in its log.</summary>
     public void WaitForLog(string text, TimeSpan? limit = null)
     {

@@ -44,17 +44,8 @@ public class ResetProgressWindowTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// Points at a button and clicks once it lights up under the pointer, as a person does: a panel
-    /// still fading in does not take the pointer yet, and a click then would reach what lies below.
-    /// </summary>
-    private static void Click(LiveGame game, string what, int x, int y, int faceX, int faceY)
-    {
-        var normal = game.Picture()[faceX, faceY];
-        game.MoveTo(x, y);
-        game.WaitFor($"{what} lit under the pointer", p => p[faceX, faceY] != normal, saveAs: Path.Combine(Kept, "reset-hover.ppm"));
-        game.Drive("click", "1");
-    }
+    private static void Click(LiveGame game, string what, int x, int y, int faceX, int faceY) =>
+        game.ClickWhenLit(what, x, y, faceX, faceY, Path.Combine(Kept, "reset-hover.ppm"));
 
     [SkippableFact]
     public void Reset_progress_asks_first_cancel_keeps_everything_and_reset_empties_the_store()

@@ -28,7 +28,8 @@ namespace Throwdown.Engine.Content;
 /// files added to a folder after its first use are not seen. Each file is loaded once: every Load of
 /// one path gives the same object. A file that failed keeps failing with the same error for the run.
 /// Setting <see cref="Root"/> forgets everything (lists, assets, atlas pages). The root and the cache
-/// belong to the current run (<see cref="RunState"/>): runtimes side by side load their own.</para>
+/// belong to the current run (<see cref="RunState"/>): runtimes side by side load their own, and a run
+/// may hand everything it loaded to one that comes after it (<see cref="Loaded"/>, <see cref="Reuse"/>).</para>
 ///
 /// <para>Broken content never stops the game. A broken part of a template or of a picture's sidecar
 /// (a field of the wrong form, an unknown component, a child that is no object, a reference to a
@@ -572,6 +573,21 @@ public static class Resources
         public long PublishedAt;
     }
 
+    /// <summary>
+    /// Everything the current run has loaded from its root, to hand to a later run with
+    /// <see cref="Reuse"/>: a host that plays many short runs one after another on one thread (simulated
+    /// matches) reads the content from disk once instead of for every run. The assets are handed over
+    /// themselves, not copies: the run that loaded them must be over before the next one uses them.
+    /// </summary>
+    public static LoadedContent Loaded => new(State);
+
+    /// <summary>Makes the current run read its content from what an earlier run loaded (<see cref="Loaded"/>), root and all.</summary>
+    public static void Reuse(LoadedContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        RunState.Current.Put((ContentState)content.State);
+    }
+
     private sealed class ContentState
     {
         public string Root = Path.GetFullPath(DefaultRoot);
@@ -589,4 +605,12 @@ public static class Resources
         public readonly SpriteAtlas Atlas = new();
         public long Sequence;
     }
+}
+
+/// <summary>The content one run loaded, as handed to a later run (see <see cref="Resources.Loaded"/>).</summary>
+public sealed class LoadedContent
+{
+    internal LoadedContent(object state) => State = state;
+
+    internal object State { get; }
 }

@@ -23,10 +23,7 @@ public sealed class RunState
     private object?[] _slots = new object?[8];
     private int _taken; // 1 once a runtime owns it
 
-    internal RunState()
-    {
-        Random.InitState(System.Random.Shared.Next());
-    }
+    internal RunState() { }
 
     /// <summary>The state the engine's façades read now; see the class comment.</summary>
     public static RunState Current => GameRuntime.Current?.State ?? FlowState();
@@ -38,7 +35,7 @@ public sealed class RunState
     internal Font? DefaultFont;
 
     /// <summary>The global random source (<see cref="Mathematics.GameRandom"/>).</summary>
-    internal readonly Mathematics.RandomState Random = new();
+    internal readonly Mathematics.RandomSource Random = new(System.Random.Shared.Next());
 
     /// <summary>The game's own command-line options (<see cref="LaunchOptions"/>).</summary>
     internal readonly Dictionary<string, string?> Options = new(StringComparer.OrdinalIgnoreCase);
@@ -52,6 +49,14 @@ public sealed class RunState
         int slot = Slot<T>.Index;
         if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
         return (T)(_slots[slot] ??= new T());
+    }
+
+    /// <summary>Puts <paramref name="value"/> in the run's slot for <typeparamref name="T"/> (what <see cref="Get{T}"/> gives from now on).</summary>
+    internal void Put<T>(T value) where T : class, new()
+    {
+        int slot = Slot<T>.Index;
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = value;
     }
 
     /// <summary>

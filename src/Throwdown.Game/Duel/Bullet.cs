@@ -116,7 +116,8 @@ public class Bullet : ThrownWeapon
         var fighter = struck.GetComponentInParent<Player>();
         if (fighter is not null)
         {
-            fighter.TakeHit(struck.name == HeadPart ? 2 * damage : damage);
+            bool onHead = struck.name == HeadPart;
+            fighter.TakeHit(onHead ? 2 * damage : damage, onHead);
             fighter.PlayHitSound();
             fighter.SetRagdoll(true);
             collision.rigidbody?.AddForce(new Vector2(fighter.PlayerId == 2 ? KnockBack : -KnockBack, 0f), ForceMode2D.Impulse);

@@ -85,6 +85,9 @@ public sealed class GameController : Component
     /// </summary>
     internal bool ComputerPlaysBoth { get; set; }
 
+    /// <summary>The level the computer plays the first fighter at when it plays both; the second's is the stored one.</summary>
+    internal ComputerLevel FirstLevel { get; set; } = ComputerLevel.Normal;
+
     private MatchContent? _content;
     private Player[] _handOver = [];   // the fighters the latest hand-over took, in the order found
 

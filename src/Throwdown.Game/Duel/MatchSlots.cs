@@ -3,7 +3,7 @@ using Throwdown.Game.Progress;
 namespace Throwdown.Game.Duel;
 
 /// <summary>
-/// Who plays each fighter of a match and in which look: the first fighter is the first slot's
+/// Who plays each fighter of a match, at which level and in which look: the first fighter is the first slot's
 /// character; the second is the computer's (when the game state says so, or when there is none) or
 /// the second slot's. Stored indices outside the character list fall back to its first character,
 /// with one log line naming the key and the value (<see cref="StoredIndex"/>); the store is untouched.
@@ -19,6 +19,13 @@ public static class MatchSlots
     /// <summary>Whether fighter <paramref name="playerId"/> is played by the computer.</summary>
     public static bool IsComputer(int playerId) =>
         (playerId == 2 && AgainstComputer) || (playerId == 1 && GameController.Instance is { ComputerPlaysBoth: true });
+
+    /// <summary>
+    /// The level the computer plays fighter <paramref name="playerId"/> at: the player's stored choice
+    /// for the second fighter, the match's own for the first when the computer plays both.
+    /// </summary>
+    public static ComputerLevel LevelOf(int playerId) =>
+        playerId == 1 && GameController.Instance is { ComputerPlaysBoth: true } match ? match.FirstLevel : ComputerLevels.Stored;
 
     /// <summary>The character list index that fighter <paramref name="playerId"/> plays.</summary>
     public static int CharacterIndex(int playerId, int count)

@@ -52,15 +52,27 @@ public sealed partial class Player
         return p.X >= match.MinX && p.X <= match.MaxX && p.Y >= match.MinY;
     }
 
-    /// <summary>Takes <paramref name="damage"/> off the health, which stops at 0: a blow bigger than what is left leaves none, never less.</summary>
-    public void TakeHit(float damage)
+    /// <summary>
+    /// Takes <paramref name="damage"/> off the health, which stops at 0: a blow bigger than what is left
+    /// leaves none, never less. The blow is counted (<see cref="HitsTaken"/>), and, <paramref name="onHead"/>,
+    /// counted as one on the head.
+    /// </summary>
+    public void TakeHit(float damage, bool onHead = false)
     {
         hp = Math.Max(0f, hp - damage);
         struckThisTurn = true;
+        HitsTaken++;
+        if (onHead) HeadHitsTaken++;
     }
 
     // Struck since the turn began: the wide camera holds on this fighter through the hand-over.
     private bool struckThisTurn;
+
+    /// <summary>Blows this fighter has taken in the match.</summary>
+    public int HitsTaken { get; private set; }
+
+    /// <summary>Of <see cref="HitsTaken"/>, the blows on the head.</summary>
+    public int HeadHitsTaken { get; private set; }
 
     /// <summary>True collapses the body (every part free under physics, the animator off); false freezes it back at rest under the animator.</summary>
     public void SetRagdoll(bool value)
@@ -99,7 +111,8 @@ public sealed partial class Player
 
     /// <summary>
     /// The end of the match, run by the loser once <see cref="GameController.GameEnd"/> is set: the
-    /// winner's victory animation after 1.5 s, with the reward when the computer lost, and the result
+    /// winner's victory animation after 1.5 s, with the reward when the computer lost (by its level, see
+    /// <see cref="ComputerLevels.Reward"/>), and the result
     /// panel 2 s later. Waits are in game time, so a pause holds them.
     /// </summary>
     public IEnumerator EndGame()
@@ -126,7 +139,7 @@ public sealed partial class Player
             if (PlayerId == 2)
             {
                 var state = GameManager.Instance.Exists() ? GameManager.Instance : null;
-                Wallet.Earn(state?.GoldForMatch ?? RewardWithoutState);
+                Wallet.Earn(ComputerLevels.Reward(level, state?.GoldForMatch ?? RewardWithoutState));
                 yield return ResultWait;
                 menu?.ShowResult(menu.winUI);
             }

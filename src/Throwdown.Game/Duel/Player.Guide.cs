@@ -112,25 +112,38 @@ public sealed partial class Player
     /// </summary>
     private bool TraceRelease(Vector2 start, int steps, float angle)
     {
-        var match = GameController.Instance;
-        var body = bullet!.GetComponent<Bullet>()?.rigid ?? bullet.GetComponent<Rigidbody2D>();
-        if (match is null || body is null)
+        if (!TryReleaseFlight(start, throwPower * steps * Aim.Direction(angle), out var flight, out _))
         {
             Guide!.Clear();
             return false;
         }
+        return ThrowPrediction.Trace(flight, Guide!);
+    }
+
+    /// <summary>
+    /// The flight the projectile in the hand would have if let go from <paramref name="start"/> with
+    /// <paramref name="impulse"/>: its mass, circle, gravity and damping, the layers it meets and the
+    /// arena's edges as the throw gives them; false without a match or a projectile body. The aim
+    /// guide and Hard's search both fly what this gives.
+    /// </summary>
+    internal bool TryReleaseFlight(Vector2 start, Vector2 impulse, out ThrowPrediction.Flight flight, out Rigidbody2D body)
+    {
+        var match = GameController.Instance;
+        body = (bullet.Exists() ? bullet!.GetComponent<Bullet>()?.rigid ?? bullet.GetComponent<Rigidbody2D>() : null)!;
+        flight = default;
+        if (match is null || body is null || !(body.mass > 0f)) return false;
         int layer = PlayerId == 1 ? FighterLayer1 : FighterLayer2;
         float inset = match.BorderOffset - 25f;
-        var flight = new ThrowPrediction.Flight(
+        flight = new ThrowPrediction.Flight(
             start,
-            throwPower * steps * Aim.Direction(angle) / body.mass,
-            ProjectileRadius(bullet),
+            impulse / body.mass,
+            ProjectileRadius(bullet!),
             Physics2D.gravity * body.gravityScale,
             body.drag,
             (int)ProjectSettings.Current.CollisionMask(layer),
             Time.fixedDeltaTime,
             match.MinX + inset, match.MaxX - inset, match.MinY - GameController.FallLimit);
-        return ThrowPrediction.Trace(flight, Guide!);
+        return true;
     }
 
     // The projectile's circle, as its collider makes it (a stretched object takes its larger scale);

@@ -163,6 +163,7 @@ public sealed partial class Player : Component
             if (p.PlayerId == target) { enemy = p; break; }
         Bullet.OnBulletDestroy += CalculateAI;
         angle = GameRandom.Range(-30f, -25f);
+        SetUpComputer();
         audioSource = GetComponent<AudioSource>();
         groundMask = LayerMask.GetMask("Default");
     }

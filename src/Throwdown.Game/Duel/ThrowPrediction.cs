@@ -30,13 +30,11 @@ public static class ThrowPrediction
         path.Clear();
         var p = flight.Start;
         var v = flight.Velocity;
-        float h = flight.StepTime;
-        float keep = Mathf.Clamp01(1f - h * flight.Drag);
+        float keep = Keep(flight);
         path.Add(p);
         while (path.Count < DottedPath.Capacity)
         {
-            v = (v + h * flight.Gravity) * keep;
-            var next = p + h * v;
+            var next = Step(flight, ref v, p, keep);
             var move = next - p;
             float length = move.Length();
             if (length > 0f)
@@ -53,5 +51,57 @@ public static class ThrowPrediction
             if (p.X < flight.MinX || p.X > flight.MaxX || p.Y < flight.MinY) return false;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Follows the flight without drawing it, for a search that flies many: the circle is swept over
+    /// <paramref name="stride"/> physics steps at a time (the path bends too little within a few steps
+    /// to matter for a candidate), and the flight ends at its first contact (<paramref name="hit"/>
+    /// tells what it touched; the answer is the circle's centre there), where it passes the vertical
+    /// line at <paramref name="lineX"/> (the answer is the point on the line), where it leaves the
+    /// arena, or after <paramref name="maxSteps"/> steps (the answer is where it was then).
+    /// </summary>
+    public static Vector2 Follow(in Flight flight, int stride, int maxSteps, float lineX, out RaycastHit2D hit)
+    {
+        hit = default;
+        var p = flight.Start;
+        var v = flight.Velocity;
+        float keep = Keep(flight);
+        var swept = p;
+        float side = MathF.Sign(lineX - p.X);
+        for (int step = 1; step <= maxSteps; step++)
+        {
+            p = Step(flight, ref v, p, keep);
+            bool gone = p.X < flight.MinX || p.X > flight.MaxX || p.Y < flight.MinY;
+            bool crossed = side != 0f && (p.X - lineX) * side >= 0f;
+            if (step % stride != 0 && !gone && !crossed && step != maxSteps) continue;
+            var move = p - swept;
+            float length = move.Length();
+            // How far along this sweep the line is passed: a contact beyond it comes after the pass.
+            float passAt = crossed && move.X != 0f ? (lineX - swept.X) / move.X : 1f;
+            if (length > 0f)
+            {
+                var found = Physics2D.CircleCast(swept, flight.Radius, move, length, flight.LayerMask);
+                if (found && (!crossed || found.fraction <= passAt))
+                {
+                    hit = found;
+                    return found.centroid;
+                }
+            }
+            if (crossed) return swept + passAt * move;
+            if (gone) return p;
+            swept = p;
+        }
+        return p;
+    }
+
+    // Share of the velocity a step keeps against the body's damping.
+    private static float Keep(in Flight flight) => Mathf.Clamp01(1f - flight.StepTime * flight.Drag);
+
+    // One physics step, velocity first and then position, as the physics library integrates.
+    private static Vector2 Step(in Flight flight, ref Vector2 v, Vector2 p, float keep)
+    {
+        v = (v + flight.StepTime * flight.Gravity) * keep;
+        return p + flight.StepTime * v;
     }
 }

@@ -1,4 +1,5 @@
 using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Scenes;
 
@@ -41,7 +42,8 @@ internal sealed class GameHud
     public GameObject SecondWinsPanel { get; }
     public Text Hint { get; }
 
-    public GameHud(Font? font, bool twoPlayers)
+    /// <param name="computer">The level of the computer playing the second fighter, shown beside its name; null for two players.</param>
+    public GameHud(Font? font, ComputerLevel? computer)
     {
         var canvasObject = new GameObject("HUD Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
@@ -56,7 +58,7 @@ internal sealed class GameHud
             var side = Part(bars, i == 0 ? "P1" : "P2");
             HpBars[i] = Part(side, "HpBar").GetComponent<Image>()!;
             if (side.Find("Label")?.GetComponent<Text>() is { } label)
-                label.text = i == 0 ? "Player 1" : twoPlayers ? "Player 2" : "Computer";
+                label.text = i == 0 ? "Player 1" : computer is { } level ? ComputerLabel(level) : "Player 2";
         }
 
         PauseButton = Piece("UI/PauseButton", Parts<Button>("")).GetComponent<Button>()!;
@@ -84,6 +86,9 @@ internal sealed class GameHud
         SecondWinsPanel = Piece("UI/ResultPlayer2", Parts<Button>("Restart", "Menu")).gameObject;
         foreach (var panel in new[] { PausePanel, WinPanel, LosePanel, FirstWinsPanel, SecondWinsPanel }) panel.SetActive(false);
     }
+
+    /// <summary>The second fighter's name when the computer plays it: "Computer · Hard".</summary>
+    public static string ComputerLabel(ComputerLevel level) => "Computer · " + ComputerLevels.Name(level);
 
     /// <summary>The button named <paramref name="name"/> below <paramref name="panel"/>.</summary>
     public static Button ButtonIn(GameObject panel, string name) =>

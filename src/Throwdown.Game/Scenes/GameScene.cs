@@ -64,7 +64,7 @@ public sealed class GameScene : SceneDefinition
         cam.backgroundColor = Sky;
 
         // The screen comes first: the indicators put their icons on the first canvas.
-        var hud = new GameHud(font, twoPlayers);
+        var hud = new GameHud(font, twoPlayers ? null : MatchSlots.LevelOf(2));
 
         var controller = new GameObject("Game Controller").AddComponent<GameController>();
         controller.Content = _content;

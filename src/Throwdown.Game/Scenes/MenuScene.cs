@@ -191,21 +191,22 @@ public sealed class MenuScene : SceneDefinition
         title.bestFit = true;
         var backButton = RoundButton(front, "Back", "icon_back", TopLeft, new Vector2(110, -95), 120);
 
-        var size = new Vector2(1720, 700);
-        var backBox = Design(back, "Layout", size, new Vector2(0, -60));
-        var frontBox = Design(front, "Layout", size, new Vector2(0, -60));
+        // The frame and the plate, with the level pills below the frame: the whole shrinks as one.
+        var size = new Vector2(1720, 820);
+        var backBox = Design(back, "Layout", size, new Vector2(0, -120));
+        var frontBox = Design(front, "Layout", size, new Vector2(0, -120));
 
-        s.World = Picture(backBox, "World Frame", Art("frame_normal"), Centre, new Vector2(-340, 0), new Vector2(1040, 620));
+        s.World = Picture(backBox, "World Frame", Art("frame_normal"), Centre, new Vector2(-340, 60), new Vector2(1040, 620));
         fit.target = Box(s.World.transform, "Window", Centre, Vector2.Zero, new Vector2(960, 540));
         s.world = worldRenderer;
         s.WorldNormal = Art("frame_normal");
         s.WorldLocked = Art("frame_locked");
 
-        s.Info = Picture(backBox, "Info Plate", Art("info_normal"), Centre, new Vector2(530, 0), new Vector2(620, 700));
+        s.Info = Picture(backBox, "Info Plate", Art("info_normal"), Centre, new Vector2(530, 60), new Vector2(620, 700));
         s.InfoNormal = Art("info_normal");
         s.InfoLocked = Art("info_locked");
 
-        var info = Box(frontBox, "Info", Centre, new Vector2(530, 0), new Vector2(620, 700));
+        var info = Box(frontBox, "Info", Centre, new Vector2(530, 60), new Vector2(620, 700));
         s.WorldName = Lettering(Label(info, "World Name", "", Top, new Vector2(0, -80), new Vector2(540, 90), 64, Color.White), 4f);
 
         var view = Box(info, "World View", Centre, new Vector2(0, 60), new Vector2(400, 240));
@@ -231,8 +232,37 @@ public sealed class MenuScene : SceneDefinition
         s.UnlockText = Lettering(Label(info, "Unlocked", "Ready to play!", Centre, new Vector2(0, -100), new Vector2(540, 60), 44, Gold), 3f, drop: false);
         s.UnlockText.color = Gold;
 
+        LevelRow(frontBox, panel.GetComponent<CanvasGroup>());
         panel.gameObject.SetActive(true);
         return new WorldParts(panel.gameObject, s, backButton, previous, next);
+    }
+
+    /// <summary>
+    /// The computer's level under the world frame: a caption and three pills, the chosen one lit in
+    /// its colour (Easy green, Normal blue, Hard orange), the others grey.
+    /// </summary>
+    private static void LevelRow(Transform box, CanvasGroup? panelGroup)
+    {
+        var row = Box(box, "Computer Level", Centre, new Vector2(-340, -350), new Vector2(1040, 100));
+        var levels = box.gameObject.AddComponent<LevelPills>();
+        levels.row = row.gameObject;
+        levels.panel = panelGroup;
+        Lettering(Label(row, "Caption", "Computer", new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(260, 80), 48, Color.White), 4f, drop: false);
+        var group = row.gameObject.AddComponent<ToggleGroup>();
+        string[] colours = ["green", "blue", "orange"];
+        levels.pills = new Toggle?[ComputerLevels.All.Count];
+        for (int i = 0; i < levels.pills.Length; i++)
+        {
+            var level = ComputerLevels.All[i];
+            var name = ComputerLevels.Name(level);
+            var off = Picture(row, $"{name} Pill", Art("button_grey"), Centre, new Vector2(-125 + i * 250, 0), new Vector2(230, 96), catches: true);
+            var on = FillWith(off.transform, "On", Art($"button_{colours[i]}"));
+            Lettering(Label(off.transform, "Caption", name, Centre, new Vector2(0, 4), new Vector2(190, 60), 44, Color.White), 3f, drop: false);
+            var pill = off.gameObject.AddComponent<Toggle>();
+            pill.graphic = on;
+            pill.group = group;
+            levels.pills[i] = pill;
+        }
     }
 
     private sealed record SettingsParts(GameObject Panel, OptionsManager Options, Button Close, ResetProgressDialog Reset);

@@ -10,7 +10,7 @@ namespace Throwdown.Game.Tests.Duel;
 /// </summary>
 public class ContentMatchTests(ITestOutputHelper output)
 {
-    private const float GameTimeLimit = 10 * 60f; // seconds of game time
+    private const float GameTimeLimit = Throwdown.Game.Duel.ComputerMatch.GameTimeLimit; // seconds of game time
     private static readonly int[] Seeds = [1, 2, 3, 4];
 
     public static TheoryData<int, string> Variants()
@@ -25,7 +25,7 @@ public class ContentMatchTests(ITestOutputHelper output)
     public void Every_arena_of_every_world_ends_with_a_result_within_ten_minutes(int world, string variant)
     {
         // Each match has its own runtime: the seeds play side by side.
-        var outcomes = Seeds.AsParallel().AsOrdered().Select(seed => (Seed: seed, Outcome: ComputerMatch.Play(world, variant, seed, GameTimeLimit))).ToList();
+        var outcomes = Seeds.AsParallel().AsOrdered().Select(seed => (Seed: seed, Outcome: ComputerMatch.Play(world, variant, seed))).ToList();
 
         foreach (var (seed, o) in outcomes)
             output.WriteLine($"world {world} {variant}, seed {seed}: " +
