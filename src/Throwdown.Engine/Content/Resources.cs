@@ -324,9 +324,11 @@ public static class Resources
                         if (entry is not null) entry.Failure = failure;
                     }
                 }
-                if (!strict && !_reported)
+                // Told once for the file, whoever meets the failure first: this picture, or a load of its path.
+                if (!strict && !_reported && entry is not { FailureTold: true })
                 {
                     _reported = true;
+                    if (entry is not null) entry.FailureTold = true;
                     Log.Error($"Resources.{caller ?? $"Load(\"{resourcePath}\"), first drawn"}: a broken file, a stand-in is used: {_failure.Message}");
                 }
                 if (used)
@@ -419,13 +421,14 @@ public static class Resources
 
     private static void Report(Entry entry, Registration reg, string caller)
     {
-        if (entry.Reported) return;
-        entry.Reported = true;
-        if (entry.Failure is { } failure)
+        if (entry.Failure is { } failure && !entry.FailureTold)
         {
+            entry.FailureTold = true;
             string instead = StandIns.Exists(reg.AssetType) ? "a stand-in is used" : "it is left out";
             Log.Error($"Resources.{caller}: a broken file, {instead}: {failure.Message}");
         }
+        if (entry.Reported) return;
+        entry.Reported = true;
         foreach (var problem in entry.Problems ?? [])
             Log.Error($"Resources.{caller}: a broken part is left out: {problem.Message}");
     }
@@ -568,7 +571,8 @@ public static class Resources
         public ContentException? Failure;      // the file is broken as a whole
         public List<ContentException>? Problems; // parts of the file left out or stood in for
         public List<Sprite>? Pictures;           // pictures the document names itself, decoded when it is prepared
-        public bool Reported;
+        public bool Reported;                    // its problems told
+        public bool FailureTold;                 // its failure told (a picture's may come after its problems)
         public long Sequence;
         public long PublishedAt;
     }
