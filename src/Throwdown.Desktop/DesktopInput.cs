@@ -158,6 +158,8 @@ internal sealed unsafe class DesktopInput : IDisposable
         230 => Key.RightAlt,
         43 => Key.Tab,
         42 => Key.Backspace,
+        225 => Key.LeftShift,
+        229 => Key.RightShift,
         _ => null,
     };
 

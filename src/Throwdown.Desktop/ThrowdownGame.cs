@@ -1,8 +1,8 @@
-using Throwdown.Desktop.Audio;
-using Throwdown.Engine.Audio;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Throwdown.Desktop.Audio;
+using Throwdown.Engine.Audio;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Input;
@@ -15,9 +15,9 @@ namespace Throwdown.Desktop;
 /// draw step builds the world's <see cref="DrawList"/> and the interface's <see cref="UiRenderList"/>,
 /// weaves them into one <see cref="FrameDrawOrder"/> and renders it. While the window is minimised the
 /// engine frames go on without drawing; an unfocused window goes on as it is (nothing pauses by
-/// itself). The window's input events, gathered as they come (<see cref="DesktopInput"/>), are handed
-/// to the engine in <see cref="Update"/> and sampled by the engine at the start of its
-/// next frame. Screen size and full-screen requests from game code are applied there too, before
+/// itself). The window's input events, gathered as they come (<see cref="DesktopInput"/>), and the
+/// gamepads, read once here (<see cref="DesktopPads"/>), are handed to the engine in <see cref="Update"/>
+/// and sampled by the engine at the start of its next frame. Screen size and full-screen requests from game code are applied there too, before
 /// the frame that sees them.
 /// </summary>
 internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
@@ -30,6 +30,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private readonly Task _preparing;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
+    private readonly DesktopPads _pads = new();
     private readonly DrawList _drawList = new();
     private readonly FrameDrawOrder _drawOrder = new();
     private readonly Stopwatch _clock = new();
@@ -115,6 +116,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         if (_frameOwed) RunEngineFrame(render: false);
 
         _input.Drain(_runtime.InputSource, Scale());
+        _pads.Sample(_runtime.InputSource);
         if (_toggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
         _toggleFullScreen = false;
         if (_runtime.TakeSizeRequest() is { } size) SetWindowSize(size.Width, size.Height);

@@ -12,10 +12,13 @@ public static class GameSetup
     /// <summary>The interface font: a file name, without extension, in content/Resources/fonts.</summary>
     public const string InterfaceFont = "Quicksand-Bold";
 
+    /// <summary>The ring the interface draws round the control that keys and pads have focused.</summary>
+    public const string FocusRing = "sprites/ui/focus_ring";
+
     /// <summary>
     /// Makes the game's records and components known to the content loader, reads the project
     /// document beside the resource root (layers, tags, sorting layers), registers the scenes and sets
-    /// the interface's default font from the bundled one (see <see cref="Fonts.FindInContent"/>).
+    /// the interface's default font from the bundled one (see <see cref="Fonts.FindInContent"/>) and its focus ring.
     /// Hosts call it once the runtime exists and before anything loads content; calling it again does
     /// no harm.
     /// <para>Broken content is no reason to stop (the content loader stands in for it), but some
@@ -33,6 +36,7 @@ public static class GameSetup
         catch (ContentException e) { throw new StartupFailure($"the project document cannot be used: {e.Message}"); }
         RegisterScenes();
         Font.Default = Fonts.FindInContent(InterfaceFont, out string noFont) ?? throw new StartupFailure(noFont);
+        EventSystem.SetFocusRing(FocusRing);
         Require(CharacterList.CharactersFolder, Resources.LoadAll<Character>(CharacterList.CharactersFolder).Length, "character");
         Require(StageList.StagesFolder, StageList.Load().Count, "world");
     }

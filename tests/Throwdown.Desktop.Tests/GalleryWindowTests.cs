@@ -99,7 +99,7 @@ public class GalleryWindowTests : IDisposable
     {
         Needs.Display();
         string script = Path.Combine(_dir, "turn.txt");
-        File.WriteAllText(script, "10 key press Tab"); // the gallery asks for its height by its width
+        File.WriteAllText(script, "10 key press Backspace"); // the gallery asks for its height by its width
         var image = Shoot("turned.png", "--input", script);
 
         Assert.Equal((720, 1280), (image.Width, image.Height));

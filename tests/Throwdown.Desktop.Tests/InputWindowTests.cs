@@ -13,7 +13,7 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
 
     // Window pixels of the gallery at 1280 × 720.
     private const int PlayX = 145, PlayY = 207;                   // the Play button
-    private const int CountX = 60, CountY = 245, CountW = 300, CountH = 32; // its click-count label
+    private const int CountX = 60, CountY = 250, CountW = 300, CountH = 27; // its click-count label, clear of the focus ring round Play
     private const int KnobX = 292, TrackY = 550;                  // the slider's knob at 70 %
 
     private readonly string _dir = Directory.CreateTempSubdirectory("throwdown-input-window-").FullName;

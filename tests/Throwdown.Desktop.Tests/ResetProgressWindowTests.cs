@@ -31,18 +31,8 @@ public class ResetProgressWindowTests : IDisposable
     private static bool IsBlue((int R, int G, int B) p) => p.B > 150 && p.R < 110;
 
     /// <summary>Reads the store as the running game last wrote it, from a copy (the game keeps the file).</summary>
-    private (int Candies, bool HasMusic, bool MiaOwned, bool BobOwned) Stored()
-    {
-        string copy = Directory.CreateTempSubdirectory("throwdown-reset-copy-").FullName;
-        foreach (var f in Directory.GetFiles(Data)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
-        ProgressStore.Open(copy);
-        try { return (ProgressStore.Candies, Prefs.HasKey(ProgressStore.MusicKey), ProgressStore.IsUnlocked("Mia"), ProgressStore.IsUnlocked("Bob")); }
-        finally
-        {
-            Prefs.Close();
-            Directory.Delete(copy, recursive: true);
-        }
-    }
+    private (int Candies, bool HasMusic, bool MiaOwned, bool BobOwned) Stored() => SavedStore.Read(Data, () =>
+        (ProgressStore.Candies, Prefs.HasKey(ProgressStore.MusicKey), ProgressStore.IsUnlocked("Mia"), ProgressStore.IsUnlocked("Bob")));
 
     private static void Click(LiveGame game, string what, int x, int y, int faceX, int faceY) =>
         game.ClickWhenLit(what, x, y, faceX, faceY, Path.Combine(Kept, "reset-hover.ppm"));

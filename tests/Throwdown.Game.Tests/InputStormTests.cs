@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Throwdown.Game.Tests;
 
 /// <summary>
-/// Seeded random presses, drags, releases and keys, 10,000 over each scene of the game (see
+/// Seeded random presses, drags, releases, keys and pads, 10,000 over each scene of the game (see
 /// <see cref="InputStorm"/> for the rules checked after every frame), on a store with candies to
 /// spend; afterwards the store opens cleanly. The bench's input-soak runs longer storms.
 /// </summary>

@@ -12,7 +12,8 @@ namespace Throwdown.Testing;
 /// <summary>
 /// A seeded storm of random input over one scene of the real game, headless: presses, drags and
 /// releases anywhere on the window (and a little past its edges), half the presses on a control that
-/// takes them, and every key, in bursts of up to four events a frame with quiet frames between, so
+/// takes them, every key, and gamepads plugged in and pulled out, their buttons pressed and let go and
+/// their sticks pushed anywhere, in bursts of up to four events a frame with quiet frames between, so
 /// the storm finds its way through the menus into matches, opens panels and buys what it can. Wherever the storm leads (the menu into a match and back, a quit that ends the run, after
 /// which the game is started again on the same store), these hold after every frame:
 /// <list type="bullet">
@@ -54,6 +55,9 @@ public sealed class InputStorm
         new(14, (s, input) => s.Toggle(ref s._pointerDown, false, () => input.PointerUp(s._random.Next(0, 2) == 0 ? s._last : s.Point()))),
         new(22, (s, input) => s.PressKey(input)),
         new(20, (s, input) => s.ReleaseKey(input)),
+        new(2, (s, input) => s.PlugPad(input)),
+        new(12, (s, input) => s.PressPadButton(input)),
+        new(8, (s, input) => s.PushStick(input)),
     ];
 
     private const int Width = 1280, Height = 720; // window pixels
@@ -62,8 +66,16 @@ public sealed class InputStorm
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
+    // The pad's own buttons (the stick's directions are read from the stick).
+    private static readonly PadButton[] PadButtons =
+    [
+        PadButton.A, PadButton.B, PadButton.X, PadButton.Y, PadButton.LeftShoulder, PadButton.RightShoulder, PadButton.Back,
+        PadButton.Start, PadButton.LeftStick, PadButton.RightStick, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight,
+    ];
+
     private readonly Random _random;
     private readonly HashSet<Key> _held = new();
+    private readonly PadState?[] _pads = new PadState?[Input.MaxPads]; // null: not plugged in
     private bool _pointerDown;
     private Vector2 _last = new(Width / 2f, Height / 2f);
 
@@ -188,10 +200,67 @@ public sealed class InputStorm
         return true;
     }
 
+    /// <summary>Plugs a pad in (at rest) or pulls it out.</summary>
+    private bool PlugPad(InputSource input)
+    {
+        int pad = _random.Next(Input.MaxPads);
+        if (_pads[pad] is null)
+        {
+            _pads[pad] = PadState.Rest;
+            input.Pad(pad, PadState.Rest);
+        }
+        else
+        {
+            _pads[pad] = null;
+            input.PadDisconnected(pad);
+        }
+        return true;
+    }
+
+    /// <summary>Presses or lets go one button of a plugged-in pad (mostly A, B, Start and the D-pad, which do the most).</summary>
+    private bool PressPadButton(InputSource input)
+    {
+        if (PluggedPad() is not int pad) return false;
+        var button = _random.Next(0, 3) == 0
+            ? PadButtons[_random.Next(PadButtons.Length)]
+            : new[] { PadButton.A, PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight }[_random.Next(7)];
+        var state = _pads[pad]!.Value;
+        state = state with { Buttons = state.Buttons ^ button };
+        _pads[pad] = state;
+        input.Pad(pad, state);
+        return true;
+    }
+
+    /// <summary>Pushes a plugged-in pad's left stick (now and then the right one, or a trigger) anywhere, centred a quarter of the time.</summary>
+    private bool PushStick(InputSource input)
+    {
+        if (PluggedPad() is not int pad) return false;
+        var state = _pads[pad]!.Value;
+        var at = _random.Next(0, 4) == 0 ? Vector2.Zero : new Vector2(_random.NextSingle() * 2.2f - 1.1f, _random.NextSingle() * 2.2f - 1.1f);
+        state = _random.Next(0, 5) switch
+        {
+            0 => state with { RightStick = at },
+            1 => state with { LeftTrigger = _random.NextSingle(), RightTrigger = _random.NextSingle() },
+            _ => state with { LeftStick = at },
+        };
+        _pads[pad] = state;
+        input.Pad(pad, state);
+        return true;
+    }
+
+    private int? PluggedPad()
+    {
+        int start = _random.Next(Input.MaxPads);
+        for (int i = 0; i < Input.MaxPads; i++)
+            if (_pads[(start + i) % Input.MaxPads] is not null) return (start + i) % Input.MaxPads;
+        return null;
+    }
+
     private void ForgetHeld()
     {
         _held.Clear();
         _pointerDown = false;
+        Array.Clear(_pads);
     }
 
     /// <summary>The rules checked after every frame, and the counts they keep.</summary>

@@ -110,6 +110,15 @@ public static class Ui
         o.Png("ui/slider_track", 400, 48, c => { using var r = Round(4, 4, 396, 44, 20); Toon(c, r, Hex(0x3A2C5A), Ol, 0); }, SpriteMeta.Sliced(24));
         o.Png("ui/slider_fill", 392, 40, c => Bar(c, 392, 40, Green), SpriteMeta.Sliced(20));
         o.Png("ui/slider_handle", 96, 96, c => { using var d = Circle(48, 48, 38); Toon(c, d, White, Ol, 8, true, Hex(0xD7DDE8)); });
+        // Round the control that keys and pads have focused: a bright band with an ink rim inside and out,
+        // so it reads over light cards and dark plates alike; the middle stays clear.
+        o.Png("ui/focus_ring", 128, 128, c =>
+        {
+            using var outer = Round(4, 4, 124, 124, 34);
+            using var inner = Round(22, 22, 106, 106, 18);
+            using var band = Minus(outer, inner);
+            Toon(c, band, Hex(0xFFE14D), Ol, 0);
+        }, SpriteMeta.Sliced(40));
         o.Png("ui/toggle_on", 160, 96, c => Toggle(c, true));
         o.Png("ui/toggle_off", 160, 96, c => Toggle(c, false));
         // The backdrop is soft (a sky, rays, a few clouds and hills) and fills the window: drawn at half its

@@ -6,7 +6,7 @@ using Throwdown.Engine.Input;
 namespace Throwdown.Engine.Hosting;
 
 /// <summary>
-/// Runs the game's frame loop without a window: a fixed frame time, a scripted pointer and keys.
+/// Runs the game's frame loop without a window: a fixed frame time, a scripted pointer, keys and pads.
 /// Tests, the bench and the desktop host's --frames runs all use the same loop.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -108,6 +108,41 @@ public sealed class HeadlessHost : IDisposable
         Input.KeyDown(key);
         Step();
         Input.KeyUp(key);
+        Step();
+    }
+
+    private readonly PadState?[] _pads = new PadState?[Engine.Input.Input.MaxPads];
+
+    /// <summary>What pad <paramref name="pad"/> was last scripted to read, or null while it is not connected.</summary>
+    public PadState? PadStateOf(int pad) => _pads[pad];
+
+    /// <summary>Pad <paramref name="pad"/> reads <paramref name="state"/> from the next frame on (connecting it, if it was not).</summary>
+    public void SetPad(int pad, PadState state)
+    {
+        _pads[pad] = state;
+        Input.Pad(pad, state);
+    }
+
+    /// <summary>Plugs pad <paramref name="pad"/> in, at rest.</summary>
+    public void ConnectPad(int pad) => SetPad(pad, PadState.Rest);
+
+    /// <summary>Unplugs pad <paramref name="pad"/>.</summary>
+    public void DisconnectPad(int pad)
+    {
+        _pads[pad] = null;
+        Input.PadDisconnected(pad);
+    }
+
+    /// <summary>Holds the left stick of pad <paramref name="pad"/> at <paramref name="stick"/> (each axis −1 to 1, y up), its buttons as they were.</summary>
+    public void PadStick(int pad, Vector2 stick) => SetPad(pad, (_pads[pad] ?? PadState.Rest) with { LeftStick = stick });
+
+    /// <summary>Pad button(s) down for one frame, then up (the pad is connected first, if it was not).</summary>
+    public void PadPress(int pad, PadButton buttons)
+    {
+        var was = _pads[pad] ?? PadState.Rest;
+        SetPad(pad, was with { Buttons = was.Buttons | buttons });
+        Step();
+        SetPad(pad, was with { Buttons = was.Buttons & ~buttons });
         Step();
     }
 

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
+using Throwdown.Engine.Drawing;
 
 namespace Throwdown.Engine.UI;
 
@@ -21,7 +22,29 @@ namespace Throwdown.Engine.UI;
 /// </list>
 /// Controls also react only while every canvas group above them is interactable; a control that
 /// does not may still be the target and so keep the pointer from what lies below.
-/// The Left and Right keys turn the scroll view pressed last, or else the top-most interactable one.
+///
+/// <para><b>Focus.</b> Keys and pads work the interface through one focused control, right after the
+/// pointer's turn:</para>
+/// <list type="bullet">
+/// <item>a control can hold the focus while it is usable, <see cref="Selectable.navigable"/> (a
+///   <see cref="Button"/>, <see cref="Toggle"/>, <see cref="Slider"/>, or a <see cref="PagedScrollView"/>)
+///   and the pointer pressed at its centre would land on it, so a dialog's dim keeps the focus in the
+///   dialog and a hidden or locked panel lets it go;</item>
+/// <item>when the focus has no holder it goes to the latest earlier holder that can hold it again
+///   (a panel that comes back has it where it was), else to the first control of what is shown: one
+///   marked <see cref="Selectable.focusFirst"/>, or the first in reading order (rows from the top,
+///   each left to right);</item>
+/// <item>the arrows (every pad's D-pad and left stick too) move it to the nearest control straight on
+///   that side, or with none straight on, to the nearest on that side; Tab to the next in reading order and Shift+Tab back, round at the ends; a focused slider
+///   takes the arrows along it (<see cref="Slider.keyStep"/> a step), a focused paged view takes Left
+///   and Right as page turns; held, they repeat;</item>
+/// <item>Enter (not Alt+Enter), Space and a pad's A press the focused control, as a click does;</item>
+/// <item>a press of the pointer gives the focus to the control it pressed.</item>
+/// </list>
+/// What the focus acted on is the interface's until let go (see <see cref="Input.Input"/>). Going back
+/// (Esc, a pad's B) is the screens' own. The focused control shows a ring, the authored sprite given
+/// to <see cref="SetFocusRing"/>, from the first key or pad input the focus reads until the pointer
+/// moves or presses.
 /// </summary>
 public static class EventSystem
 {
@@ -45,4 +68,33 @@ public static class EventSystem
 
     /// <summary>The top-most target at any screen point, by this frame's layout.</summary>
     public static GameObject? RaycastAt(Vector2 screenPoint) => Ui.Raycast(screenPoint);
+
+    /// <summary>The control holding the focus (a <see cref="Selectable"/> or a <see cref="PagedScrollView"/>), or null.</summary>
+    public static Component? focused => Ui.Focus.Focused;
+
+    /// <summary>Whether the focus ring shows now.</summary>
+    public static bool focusRingShown => Ui.Focus.RingShown;
+
+    /// <summary>Gives <paramref name="control"/> the focus if it can hold it by this frame's layout; false when it cannot.</summary>
+    public static bool SetFocus(Component control) => Ui.Focus.TryFocus(control);
+
+    /// <summary>
+    /// The run's focus ring: the sliced sprite at <paramref name="spritePath"/> (a resource path, loaded
+    /// when first drawn), laid round the focused control <paramref name="margin"/> canvas units out from
+    /// its edge; its centre is left clear. Without one, the focus works and shows no ring.
+    /// </summary>
+    public static void SetFocusRing(string? spritePath, float margin = 12f)
+    {
+        var style = FocusRingStyle.Current;
+        style.Path = spritePath;
+        style.Margin = margin;
+    }
+
+    /// <summary>The ring as a sprite made in code (see <see cref="SetFocusRing"/>).</summary>
+    public static void SetFocusRing(Sprite? sprite, float margin = 12f)
+    {
+        var style = FocusRingStyle.Current;
+        style.Use(sprite);
+        style.Margin = margin;
+    }
 }

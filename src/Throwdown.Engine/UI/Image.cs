@@ -115,7 +115,7 @@ public sealed class Image : Graphic
         switch (type)
         {
             case ImageType.Sliced when sprite is not null && sprite.HasBorder:
-                BuildSliced(r, uv);
+                BuildSliced(r);
                 break;
             case ImageType.Filled:
                 BuildFilled(preserveAspect ? Fit(r) : r, uv);
@@ -172,31 +172,12 @@ public sealed class Image : Graphic
         return ref _quads[_quadCount++];
     }
 
-    private void BuildSliced(Rect r, Rect uv)
+    private void BuildSliced(Rect r)
     {
         var s = sprite!;
-        var border = s.Border; // left, bottom, right, top in texture pixels
         float unit = 100f / s.PixelsPerUnit / (pixelsPerUnitMultiplier > 0 ? pixelsPerUnitMultiplier : 1f);
-        float l = border.X * unit, b = border.Y * unit, rr = border.Z * unit, t = border.W * unit;
-        // A rectangle smaller than its borders shrinks them in proportion.
-        if (l + rr > r.width && l + rr > 0) { float k = r.width / (l + rr); l *= k; rr *= k; }
-        if (b + t > r.height && b + t > 0) { float k = r.height / (b + t); b *= k; t *= k; }
-
-        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + l, r.xMax - rr, r.xMax };
-        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + b, r.yMax - t, r.yMax };
-        Span<float> us = stackalloc float[] { uv.xMin, uv.xMin + border.X, uv.xMax - border.Z, uv.xMax };
-        // Texture rows run top to bottom: the sprite's bottom edge is the region's largest y.
-        Span<float> vs = stackalloc float[] { uv.yMax, uv.yMax - border.Y, uv.yMin + border.W, uv.yMin };
-        for (int iy = 0; iy < 3; iy++)
-        {
-            for (int ix = 0; ix < 3; ix++)
-            {
-                if (ix == 1 && iy == 1 && !fillCenter) continue;
-                if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0) continue;
-                AddRect(Rect.MinMaxRect(xs[ix], ys[iy], xs[ix + 1], ys[iy + 1]),
-                    Rect.MinMaxRect(us[ix], vs[iy + 1], us[ix + 1], vs[iy]));
-            }
-        }
+        var self = this;
+        NineSlice.Build(s, r, unit, fillCenter, ref self, static (ref Image image, Rect local, Rect uv) => image.AddRect(local, uv));
     }
 
     private void BuildFilled(Rect r, Rect uv)

@@ -9,8 +9,8 @@ namespace Throwdown.Engine.UI;
 /// in sibling order (pages may be added at run time); the view sizes each page to its own rectangle
 /// and lines them up left to right. Swiping drags the row; on release it snaps to the nearest page,
 /// or one page on in the swipe's direction when the release is quick (a flick). The snap eases in
-/// real time, so it works while the game is paused. The Left and Right keys turn the view when it is
-/// the keyboard's (see <see cref="EventSystem"/>).
+/// real time, so it works while the game is paused. While it holds the focus (see <see cref="EventSystem"/>),
+/// Left and Right (a pad's D-pad or stick too) turn it a page.
 ///
 /// The view needs a pointer target to be swiped: its own image (which may be fully transparent)
 /// or the pages' images.
@@ -33,6 +33,12 @@ public sealed class PagedScrollView : Component, IBeginDragHandler, IDragHandler
     public readonly UIEvent<int> PageChanged = new();
 
     public bool interactable = true;
+
+    /// <summary>Whether keys and pads can move the focus onto the view.</summary>
+    public bool navigable = true;
+
+    /// <summary>The focus starts here when it comes to the view's panel afresh (see <see cref="Selectable.focusFirst"/>).</summary>
+    public bool focusFirst;
 
     /// <summary>Pages outside the view's rectangle are cut away.</summary>
     public bool clipContent = true;

@@ -13,6 +13,10 @@ public enum Transition { None, ColorTint }
 /// <see cref="fadeDuration"/> seconds of real time, so menus stay lively while the game is paused.
 /// A control is usable only while <see cref="interactable"/> is set, it is active and enabled, and every
 /// canvas group above it is interactable.
+///
+/// <para>Keys and pads reach a control through the focus (see <see cref="EventSystem"/>): a usable,
+/// <see cref="navigable"/> control the pointer could reach can hold it, and Enter, Space or a pad's A
+/// then press it (<see cref="OnSubmit"/>), with the pressed tint for a moment.</para>
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -30,11 +34,21 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Seconds of real time for the tint to change.</summary>
     public float fadeDuration = 0.1f;
 
+    /// <summary>Whether keys and pads can move the focus onto this control (a match's pause button, which Esc and Start stand for, is not).</summary>
+    public bool navigable = true;
+
+    /// <summary>The focus starts here, rather than on the first control in reading order, when it comes to this control's panel afresh.</summary>
+    public bool focusFirst;
+
+    /// <summary>Seconds of real time a press by key or pad shows the pressed tint.</summary>
+    public const float SubmitFlash = 0.12f;
+
     /// <summary>Set by the interface walk from the canvas groups above.</summary>
     internal bool GroupsAllowInteraction = true;
 
     private bool _hovered, _pressed, _tintStarted;
     private Color _tint = Color.White;
+    private double _flashUntil = double.NegativeInfinity; // real time
 
     public bool IsInteractable() => interactable && GroupsAllowInteraction && isActiveAndEnabled;
 
@@ -63,7 +77,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
             g.TransitionTint = Color.White;
             return;
         }
-        var target = !IsInteractable() ? disabledColor : _pressed ? pressedColor : _hovered ? highlightedColor : normalColor;
+        bool pressed = _pressed || Time.realtimeSinceStartup < _flashUntil;
+        var target = !IsInteractable() ? disabledColor : pressed ? pressedColor : _hovered ? highlightedColor : normalColor;
         if (!_tintStarted || fadeDuration <= 0f)
         {
             _tint = target;
@@ -87,4 +102,10 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     }
 
     public virtual void OnPointerUp(PointerEventData e) => _pressed = false;
+
+    /// <summary>Enter, Space or a pad's A pressed this control while it held the focus (it is usable then).</summary>
+    public virtual void OnSubmit() { }
+
+    /// <summary>Shows the pressed tint for <see cref="SubmitFlash"/>, as a press by key or pad does.</summary>
+    internal void FlashPressed() => _flashUntil = Time.realtimeSinceStartup + SubmitFlash;
 }

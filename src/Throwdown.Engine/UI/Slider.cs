@@ -14,6 +14,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// <see cref="SetValueWithoutNotify"/> changes it silently.
 /// The track is the parent of <see cref="handleRect"/> (or of <see cref="fillRect"/>, or the slider
 /// itself); the fill is stretched from the start of the track to the value, the handle sits at it.
+/// While it holds the focus, the arrows along its direction move it by <see cref="keyStep"/>.
 /// </summary>
 public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 {
@@ -28,6 +29,9 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
     /// <summary>Listeners are not copied by Instantiate.</summary>
     public readonly UIEvent<float> onValueChanged = new();
+
+    /// <summary>The share of the range one arrow press (or repeat) moves the value by.</summary>
+    public float keyStep = 0.05f;
 
     private Vector2 _grabOffset; // track units, from the handle's centre to where it was grabbed
 
@@ -45,6 +49,21 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    /// <summary>Whether the slider runs left and right (so Left and Right move it), rather than up and down.</summary>
+    public bool isHorizontal => Horizontal;
+
+    /// <summary>
+    /// One arrow step: <paramref name="steps"/> times <see cref="keyStep"/> of the range, towards the
+    /// maximum for a positive count, seen as the slider is drawn (Right on a right-to-left slider
+    /// lowers it), and held within the range.
+    /// </summary>
+    public void StepBy(int steps)
+    {
+        if (!IsInteractable() || steps == 0) return;
+        if (Reversed) steps = -steps;
+        normalizedValue = Mathf.Clamp01(normalizedValue + steps * keyStep);
+    }
 
     private float Clamped(float v)
     {

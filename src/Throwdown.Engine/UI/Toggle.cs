@@ -3,7 +3,7 @@ using Throwdown.Engine.Core;
 namespace Throwdown.Engine.UI;
 
 /// <summary>
-/// An on/off control. A click flips <see cref="isOn"/>; <see cref="onValueChanged"/> fires once for
+/// An on/off control. A click (or Enter, Space or a pad's A while it holds the focus) flips <see cref="isOn"/>; <see cref="onValueChanged"/> fires once for
 /// every real change (never when a value is set to what it already is). <see cref="graphic"/> (the
 /// checkmark) shows only while on. In a <see cref="ToggleGroup"/>, switching one on switches the
 /// others off.
@@ -84,6 +84,11 @@ public class Toggle : Selectable, IPointerClickHandler
     }
 
     public virtual void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable()) isOn = !isOn;
+    }
+
+    public override void OnSubmit()
     {
         if (IsInteractable()) isOn = !isOn;
     }

@@ -7,7 +7,8 @@ namespace Throwdown.Engine.UI;
 
 /// <summary>
 /// The interface of one runtime: the enabled canvases, the walk that lays them out and finds what
-/// the pointer can hit, and the pointer and key routing of <see cref="EventSystem"/>.
+/// the pointer can hit, the pointer routing of <see cref="EventSystem"/> and the focus of keys and
+/// pads (<see cref="FocusNavigation"/>).
 /// </summary>
 internal sealed class UiSystem
 {
@@ -16,8 +17,6 @@ internal sealed class UiSystem
     private readonly List<Canvas> _order = new();
     private readonly List<UiSortKey> _orderKeys = new();
     private readonly List<Hit> _hits = new();
-    private PagedScrollView? _topView;
-    private PagedScrollView? _keyboardView;
     private GameObject? _hovered;
     private bool _pressed;
     private bool _seenPointer;
@@ -25,6 +24,7 @@ internal sealed class UiSystem
     private int _textFloor; // the walked canvas's smallest text size, screen pixels
 
     public readonly UiRenderList RenderList;
+    public readonly FocusNavigation Focus;
     public readonly PointerEventData Pointer = new();
     public bool PointerOverUI;
     public float DragThreshold = 10f; // screen pixels
@@ -37,7 +37,15 @@ internal sealed class UiSystem
     {
         _runtime = runtime;
         RenderList = new UiRenderList(this);
+        Focus = new FocusNavigation(this);
     }
+
+    // The focused control as the drawing walk met it, for its ring at the end of its canvas.
+    private Component? _ringControl;
+    private RectTransform? _ringRect;
+    private Graphic? _ringGraphic;
+    private float _ringAlpha;
+    private UiClip _ringClip;
 
     public void Register(Canvas canvas)
     {
@@ -57,19 +65,19 @@ internal sealed class UiSystem
         _orderKeys.Clear();
         _hits.Clear();
         _hovered = null;
-        _topView = _keyboardView = null;
+        Focus.Clear();
         _pressed = false;
     }
 
     /// <summary>
     /// The frame's interface step (right after the pending Starts, before the fixed steps and Update):
-    /// lay out, find the pointer's target, send pointer events, turn the keyboard's scroll view.
+    /// lay out, find the pointer's target, send pointer events, then the keys' and pads' focus.
     /// </summary>
     public void Step()
     {
         Walk(null);
         RoutePointer();
-        RouteKeys();
+        Focus.Step(_runtime.Input);
     }
 
     /// <summary>Lays out every canvas; with a list, adds the draw items, without one, gathers the pointer targets.</summary>
@@ -78,8 +86,9 @@ internal sealed class UiSystem
         if (list is null)
         {
             _hits.Clear();
-            _topView = null;
+            Focus.BeginWalk();
         }
+        var ringFor = list is not null && Focus.RingShown ? Focus.Focused : null;
         SortCanvases();
         int w = _runtime.Screen.Width, h = _runtime.Screen.Height;
         for (int i = 0; i < _order.Count; i++)
@@ -100,7 +109,11 @@ internal sealed class UiSystem
             }
             _textFloor = canvas.minimumTextSize;
             list?.BeginGroup(canvas);
+            _ringControl = ringFor;
+            _ringRect = null;
             Visit(canvas.transform, state, canvas, list);
+            // The ring goes over everything else of the focused control's canvas.
+            if (_ringRect is not null && _ringGraphic is not null) Focus.EmitRing(list!, _ringGraphic, _ringRect, _ringAlpha, _ringClip);
             list?.EndGroup();
         }
     }
@@ -175,12 +188,16 @@ internal sealed class UiSystem
                 ? new GroupState(cg.ClampedAlpha, cg.interactable, cg.blocksRaycasts, state.Clip)
                 : new GroupState(state.Alpha * cg.ClampedAlpha, state.Interactable && cg.interactable, state.Blocks && cg.blocksRaycasts, state.Clip);
         }
-        if (selectable is not null) selectable.GroupsAllowInteraction = state.Interactable;
+        if (selectable is not null)
+        {
+            selectable.GroupsAllowInteraction = state.Interactable;
+            if (rt is not null) Meet(selectable, rt, selectable.navigable && selectable.IsInteractable(), selectable.focusFirst, graphic, state, list);
+        }
         if (view is not null)
         {
             view.GroupsAllowInteraction = state.Interactable;
             view.Arrange();
-            if (list is null && view.IsInteractable()) _topView = view;
+            if (rt is not null) Meet(view, rt, view.navigable && view.IsInteractable(), view.focusFirst, graphic, state, list);
             if (view.clipContent && rt is not null) state = state with { Clip = state.Clip.Intersect(view.ViewportScreenRect()) };
         }
         if (graphic is not null && graphic.enabled)
@@ -195,6 +212,22 @@ internal sealed class UiSystem
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++) Visit(children[i], state, group, list);
+    }
+
+    /// <summary>A control met by the walk: offered to the focus (finding the pointer's targets), or its ring noted (drawing).</summary>
+    private void Meet(Component control, RectTransform rt, bool usable, bool first, Graphic? graphic, in GroupState state, UiRenderList? list)
+    {
+        if (list is null)
+        {
+            if (usable && state.Alpha > 0f) Focus.Offer(control, rt, first);
+        }
+        else if (ReferenceEquals(control, _ringControl))
+        {
+            _ringRect = rt;
+            _ringGraphic = graphic ?? (control as Selectable)?.targetGraphic;
+            _ringAlpha = state.Alpha;
+            _ringClip = state.Clip;
+        }
     }
 
     /// <summary>The object of the top-most pointer target at a screen point, from this frame's walk.</summary>
@@ -221,6 +254,7 @@ internal sealed class UiSystem
         if (Pointer.pointerPress is { IsDestroyed: true }) Pointer.pointerPress = null;
         if (Pointer.pointerDrag is { IsDestroyed: true }) Pointer.pointerDrag = null;
 
+        if (Pointer.delta != Vector2.Zero) Focus.RingShown = false;
         var hit = Raycast(pos);
         Pointer.pointerCurrentRaycast = hit;
         PointerOverUI = hit is not null;
@@ -268,6 +302,7 @@ internal sealed class UiSystem
     private void Press(GameObject? hit, Vector2 at)
     {
         _pressed = true;
+        Focus.PointerPressed(hit);
         Pointer.pressPosition = at;
         Pointer.dragging = false;
         Pointer.useDragThreshold = true;
@@ -280,11 +315,6 @@ internal sealed class UiSystem
         if (Pointer.pointerDrag is { } drag)
             Execute<IInitializePotentialDragHandler>(drag, static (h, e) => h.OnInitializePotentialDrag(e));
         if (press is not null) Execute<IPointerDownHandler>(press, static (h, e) => h.OnPointerDown(e));
-        for (var t = hit.transform; t is not null; t = t.parent)
-        {
-            var view = t.gameObject.GetComponent<PagedScrollView>();
-            if (view is not null) { _keyboardView = view; break; }
-        }
     }
 
     private void Move()
@@ -321,18 +351,6 @@ internal sealed class UiSystem
         Pointer.pointerPress = null;
         Pointer.pointerDrag = null;
         Pointer.dragging = false;
-    }
-
-    private void RouteKeys()
-    {
-        // Presses only: asking for repeats here would use up the repeats game code reads for the same key.
-        bool left = _runtime.Input.KeyWentDown(Key.Left);
-        bool right = _runtime.Input.KeyWentDown(Key.Right);
-        if (left == right) return;
-        var view = _keyboardView is { IsDestroyed: false } k && k.IsInteractable() ? k : _topView;
-        if (view is null) return;
-        if (left) view.PreviousScreen();
-        else view.NextScreen();
     }
 
     /// <summary>The nearest object at or above <paramref name="from"/> with an active handler of <typeparamref name="T"/>.</summary>

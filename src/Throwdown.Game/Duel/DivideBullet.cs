@@ -5,7 +5,7 @@ namespace Throwdown.Game.Duel;
 
 /// <summary>
 /// A projectile its thrower can split in flight: the first press after a person's throw (a tap not
-/// on a control, or Space) replaces it by three pieces at the same point with the same rotation,
+/// on a control, Space, or A on the thrower's pad) replaces it by three pieces at the same point with the same rotation,
 /// flying on at its velocity with 2 units per second more, the same, and 2 less upwards. The middle
 /// piece becomes the fighter's projectile, the one the camera follows and whose contact passes the
 /// turn. Every piece takes this projectile's layer, the layer it is thrown at and its turn, so the
@@ -23,7 +23,8 @@ public sealed class DivideBullet : Bullet
         base.Update();
         if (ai || !canUse || hit || Time.frameCount <= ThrowFrame || PauseMenu.Paused) return;
         bool tapped = Input.pointerWentDown && !EventSystem.IsPointerOverUI();
-        if (tapped || Input.GetKeyDown(Key.Space))
+        int pad = PadSeats.PadOf(ThrownBy);
+        if (tapped || Input.GetKeyDown(Key.Space) || (pad >= 0 && Input.GetPadButtonDown(pad, PadButton.A)))
         {
             canUse = false;
             Divide();

@@ -8,7 +8,8 @@ namespace Throwdown.Game.Duel;
 /// The match's pause panel and the four result panels. Pausing works through the time scale alone:
 /// at 0 nothing that runs on game time moves (physics, animation, every wait of the match), and
 /// every way out of the match sets it back to 1 first. Opening an open panel or closing a closed one
-/// does nothing, not even the button sound. Escape opens and closes the panel, except over a result.
+/// does nothing, not even the button sound. Escape and a pad's Start open and close the panel, a pad's B
+/// closes it, except over a result; a pad pulled out mid-match opens it, so nobody plays on alone.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -61,9 +62,18 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || ShowingResult) return;
-        if (isPaused) HidePause();
-        else ShowPause();
+        if (ShowingResult) return;
+        if (Input.anyPadWentDisconnected)
+        {
+            ShowPause();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))
+        {
+            if (isPaused) HidePause();
+            else ShowPause();
+        }
+        else if (Input.GetPadButtonDown(PadButton.B)) HidePause();
     }
 
     public void ShowPause()

@@ -2,7 +2,7 @@ using Throwdown.Engine.Input;
 
 namespace Throwdown.Game.Duel;
 
-// Peeking: while a person aims, holding the right mouse button or Tab eases the camera over to the
+// Peeking: while a person aims, holding the right mouse button, Tab or the pad's right shoulder eases the camera over to the
 // opponent, and letting go eases it back. The aim holds meanwhile: no aiming update and no new
 // press, since the pointer's world point moves with the camera; a release of the drag, or Space,
 // throws the aim on show. The aim takes the pointer again once the camera is back.
@@ -16,8 +16,10 @@ public sealed partial class Player
     /// <summary>Whether the camera is on a peek or on its way back from one: the aim holds meanwhile.</summary>
     public bool Peeking => peek != PeekPhase.None;
 
-    // The buttons that peek. A pad's right shoulder joins them here when pads come.
-    private static bool PeekHeld() => Input.GetKey(Key.Tab) || Input.GetKey(Key.RightMouseButton);
+    // The buttons that peek: Tab, the right mouse button, and the right shoulder of this fighter's pad.
+    private bool PeekHeld() =>
+        Input.GetKey(Key.Tab) || Input.GetKey(Key.RightMouseButton)
+        || (PadSeats.PadOf(PlayerId) is int pad and >= 0 && Input.GetPadButton(pad, PadButton.RightShoulder));
 
     /// <summary>Once a frame, on a person's armed turn: held buttons peek; letting go starts the way back.</summary>
     private void UpdatePeek()

@@ -87,13 +87,14 @@ public sealed partial class Player
             case TurnState.KeyAiming:
                 UpdatePeek();
                 TakeKeys();
+                TakePad();
                 TakePointer();
                 break;
             case TurnState.Dragging:
                 UpdatePeek();
                 TakePointer();
                 break;
-            // Idle, ComputerWaiting, InFlight, HandOver and Ended wait for something else to move them on.
+                // Idle, ComputerWaiting, InFlight, HandOver and Ended wait for something else to move them on.
         }
     }
 
@@ -146,16 +147,26 @@ public sealed partial class Player
     private void TakeKeys()
     {
         if (PauseMenu.Paused) return;
-        int turnBy = 0, powerBy = 0;
-        if (!Peeking)
-        {
-            turnBy = (Input.GetKeyRepeat(Key.Up) ? 1 : 0) - (Input.GetKeyRepeat(Key.Down) ? 1 : 0);
-            powerBy = (Input.GetKeyRepeat(Key.Right) ? 1 : 0) - (Input.GetKeyRepeat(Key.Left) ? 1 : 0);
-        }
-        bool throwNow = Input.GetKeyDown(Key.Space);
-        if (turnBy == 0 && powerBy == 0 && !throwNow) return;
+        int turnBy = (Input.GetKeyRepeat(Key.Up) ? 1 : 0) - (Input.GetKeyRepeat(Key.Down) ? 1 : 0);
+        int powerBy = (Input.GetKeyRepeat(Key.Right) ? 1 : 0) - (Input.GetKeyRepeat(Key.Left) ? 1 : 0);
+        AimBy(turnBy, powerBy, Input.GetKeyDown(Key.Space));
+    }
+
+    /// <summary>
+    /// The aim of the keys and the pads: <paramref name="elevation"/> and <paramref name="setPower"/>
+    /// (a stick's pointing) first, when given, then turned by <paramref name="turnBy"/> degrees and
+    /// <paramref name="powerBy"/> percent; with <paramref name="throwNow"/>, the throw. Turning keeps
+    /// the elevation within 0° to 180°, but never snaps back one a stick pointed outside them. On a
+    /// peek the aim holds and only the throw goes.
+    /// </summary>
+    private void AimBy(int turnBy, int powerBy, bool throwNow, int? elevation = null, int? setPower = null)
+    {
+        if (Peeking) (turnBy, powerBy, elevation, setPower) = (0, 0, null, null);
+        if (turnBy == 0 && powerBy == 0 && !throwNow && elevation is null) return;
         if (TurnState != TurnState.KeyAiming) Enter(TurnState.KeyAiming);
-        keyElevation = Math.Clamp(keyElevation + turnBy, 0, 180);
+        if (elevation is int e) keyElevation = e;
+        if (setPower is int p) keyPower = p;
+        keyElevation = Math.Clamp(keyElevation + turnBy, Math.Min(keyElevation, 0), Math.Max(keyElevation, 180));
         keyPower = Math.Clamp(keyPower + powerBy, 0, Aim.MaxPower);
         // The drag the keys stand for: its length gives the power, its direction the elevation towards the opponent.
         aimDragLength = keyPower / Aim.PowerPerUnit;

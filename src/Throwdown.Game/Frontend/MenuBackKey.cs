@@ -4,7 +4,7 @@ using Throwdown.Engine.UI;
 namespace Throwdown.Game.Frontend;
 
 /// <summary>
-/// Esc goes back, as the shown panel's own back control would: from the character selection, the
+/// Esc (or a pad's B) goes back, as the shown panel's own back control would: from the character selection, the
 /// world selection, the wardrobe and the settings (where it first closes the reset question, if
 /// asked). It does nothing on the main menu, while a panel
 /// is still fading in (only a usable panel's control is pressed), and while a match is loading.
@@ -24,7 +24,7 @@ public sealed class MenuBackKey : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetPadButtonDown(PadButton.B)) return;
         if (!menu.Exists() || (loader.Exists() && loader!.isLoading)) return;
         if (resetQuestion.Exists() && resetQuestion!.IsAsking)
         {

@@ -307,6 +307,7 @@ public sealed class MenuScene : SceneDefinition
         Label(card, "Question", ResetProgressDialog.Question, Top, new Vector2(0, -150), new Vector2(720, 180), 44, Ink);
         var confirm = BigButton(card, "Reset", "red", "Reset", Bottom, new Vector2(-190, 110), new Vector2(320, 110), 52);
         var cancel = BigButton(card, "Cancel", "green", "Cancel", Bottom, new Vector2(190, 110), new Vector2(320, 110), 52);
+        cancel.focusFirst = true; // keys and pads come to the question on the safe answer
         var dialog = settingsFront.gameObject.AddComponent<ResetProgressDialog>();
         dialog.confirmation = layer.gameObject;
         confirm.onClick.AddListener(dialog.Confirm);

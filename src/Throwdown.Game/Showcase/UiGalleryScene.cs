@@ -16,8 +16,8 @@ namespace Throwdown.Game.Showcase;
 /// and a fountain, world objects, stand on an interface card below that card's own widgets.
 ///
 /// The cards sit side by side in a wide window and in two columns in a tall one (see
-/// <see cref="GalleryLayout"/>). Space presses Play, Enter swaps the panels, the arrows turn the
-/// pages, Tab turns the window, Esc quits.
+/// <see cref="GalleryLayout"/>). The arrows and Tab move the focus, Enter and Space press, Backspace
+/// turns the window, Esc quits.
 /// </summary>
 public sealed class UiGalleryScene : SceneDefinition
 {
@@ -65,9 +65,9 @@ public sealed class UiGalleryScene : SceneDefinition
         title.shadowColor = new Color(40, 36, 60, 110);
 
         var rounded = RoundedBox();
-        var (controls, play) = ControlsCard(arrangement);
+        var (controls, _) = ControlsCard(arrangement);
         var pages = PagesCard(arrangement, rounded);
-        var (panels, swap) = PanelsCard(arrangement, rounded);
+        var (panels, _) = PanelsCard(arrangement, rounded);
         var stage = StageCard(arrangement, rounded);
         var text = TextCard(arrangement, rounded);
 
@@ -79,9 +79,7 @@ public sealed class UiGalleryScene : SceneDefinition
         layout.logo = logo.rectTransform;
         layout.cards = new[] { controls, pages, panels, stage, text };
 
-        var keys = canvasObject.AddComponent<GalleryKeys>();
-        keys.play = play;
-        keys.swap = swap;
+        canvasObject.AddComponent<GalleryKeys>();
 
         KeyHints();
     }
@@ -336,7 +334,7 @@ public sealed class UiGalleryScene : SceneDefinition
         rt.anchoredPosition = new Vector2(0, 10);
         rt.sizeDelta = new Vector2(-60, GalleryLayout.FooterHeight - 16);
         var hints = rt.gameObject.AddComponent<Text>();
-        hints.text = "Space  Play     Enter  Swap panels     Left / Right  Pages     Tab  Turn the window     F11  Full screen     Esc  Quit";
+        hints.text = "Arrows / Tab  Move     Enter / Space  Press     Backspace  Turn the window     F11  Full screen     Esc  Quit";
         hints.fontSize = 30;
         hints.alignment = TextAnchor.MiddleCenter;
         hints.bestFit = true;

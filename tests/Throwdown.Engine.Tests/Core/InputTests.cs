@@ -88,7 +88,8 @@ public class InputTests
         Assert.Equal(0, host.Input.Pending);
     }
 
-    private static string Read(bool down, bool held, bool up) => (down, held, up) switch
+    /// <summary>A control's frame as one word: -, down, held, up or click (down and up in one frame).</summary>
+    internal static string Read(bool down, bool held, bool up) => (down, held, up) switch
     {
         (true, false, true) => "click",
         (true, true, false) => "down",

@@ -6,10 +6,13 @@ namespace Throwdown.Engine.Tests.UI;
 
 public class UiAllocationTests
 {
-    [Fact]
-    public void Idle_frames_of_a_canvas_with_200_widgets_allocate_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Idle_frames_of_a_canvas_with_200_widgets_allocate_nothing(bool keysUsed)
     {
         using var host = new HeadlessHost(1280, 720);
+        EventSystem.SetFocusRing(UiKit.SlicedSprite());
         int widgets = 0;
         PagedScrollView view = null!;
         host.Build(() =>
@@ -54,6 +57,13 @@ public class UiAllocationTests
         list.Collect();
         view.NextScreen();
         host.Advance(2f);
+        if (keysUsed)
+        {
+            // The focus walks on and its ring is drawn every frame after.
+            host.Press(Engine.Input.Key.Tab);
+            host.Press(Engine.Input.Key.Down);
+            Assert.True(EventSystem.focusRingShown && EventSystem.focused is not null);
+        }
         list.Collect();
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -44,13 +44,22 @@ public class SplitTests
         Assert.All(pieces, p => Assert.Equal(4f, p.rigid!.velocity.X, 3));
     }
 
-    [Fact]
-    public void Space_splits_once_and_a_second_press_does_nothing()
+    public static TheoryData<string, Action<Match>> Presses => new()
+    {
+        { "Space", m => m.Host.Press(Engine.Input.Key.Space) },
+        { "A on the thrower's pad", m => m.Host.PadPress(0, Engine.Input.PadButton.A) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_press_splits_once_and_a_second_press_does_nothing(string name, Action<Match> press)
     {
         using var m = SplitterMatch();
+        m.Host.ConnectPad(0);
         ThrowHigh(m);
-        m.Host.Press(Engine.Input.Key.Space);
-        m.Host.Press(Engine.Input.Key.Space);
+        press(m);
+        Assert.True(EngineObject.FindObjectsOfType<Bullet>().Length == 3, name);
+        press(m);
         Assert.Equal(3, EngineObject.FindObjectsOfType<Bullet>().Length);
     }
 
@@ -58,6 +67,7 @@ public class SplitTests
     {
         { "a press on the pause button", m => m.Click("Pause Button") },
         { "Space while paused", m => { m.Pause.ShowPause(); m.Host.Press(Engine.Input.Key.Space); } },
+        { "A on a second pad, which plays nobody against the computer", m => { m.Host.ConnectPad(0); m.Host.ConnectPad(3); m.Host.PadPress(3, Engine.Input.PadButton.A); } },
     };
 
     [Theory]

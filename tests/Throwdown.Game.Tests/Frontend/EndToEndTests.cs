@@ -25,8 +25,6 @@ public sealed class EndToEndTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static Player Fighter(int id) => EngineObject.FindObjectsOfType<Player>().Single(p => p.PlayerId == id);
-
     [Fact]
     public void From_the_splash_to_a_won_match_and_back_to_the_main_menu_with_the_reward()
     {
@@ -47,23 +45,12 @@ public sealed class EndToEndTests(ITestOutputHelper output) : IDisposable
         Assert.True(loader.bg!.gameObject.activeSelf, "the loading panel shows");
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScene.SceneName, 10f), "the match did not load");
 
-        // The match has begun: the computer's fighter is set to fall at the first hit.
-        host.Step();
-        var computer = Fighter(2);
-        Assert.True(computer.IsComputer);
-        computer.hp = 20f;
-        var controller = GameController.Instance!;
-
+        // The match has begun: the computer's fighter is set to fall at the first hit. Fighter 1 pulls
+        // back from itself, harder after a throw that came down short, softer after a long one.
         float pull = 150f, angle = 30f; // screen pixels pulled back from the fighter; degrees below the horizontal
-        var landings = new List<float>();
-        for (int turn = 0; turn < 12 && !PauseMenu.Instance!.ShowingResult; turn++)
+        var landings = OneHitMatch.Play(host, (me, miss) =>
         {
-            if (!host.RunUntil(() => PauseMenu.Instance!.ShowingResult || (controller.Round == 1 && !controller.HandingOver && Fighter(1).CanShoot), 30f))
-                Assert.Fail($"fighter 1's turn did not come (round {controller.Round})");
-            if (PauseMenu.Instance!.ShowingResult) break;
-            host.Step(60); // the camera settles on the fighter, as a player would wait
-
-            var me = Fighter(1);
+            pull = Math.Clamp(pull + 6f * miss, 40f, 400f);
             var from = Screen(me.transform.position);
             float a = angle * MathF.PI / 180f;
             var to = from - pull * new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -71,22 +58,9 @@ public sealed class EndToEndTests(ITestOutputHelper output) : IDisposable
             host.Step(20);
             host.PointerUp(to);
             host.Step();
+        });
+        output.WriteLine($"landings: {string.Join(", ", landings.Select(x => x.ToString("0.0")))}");
 
-            // Follow the throw to where it comes down, then pull harder when short, softer when long.
-            var thrown = me.bullet;
-            float landedAt = float.NaN;
-            host.RunUntil(() =>
-            {
-                if (thrown.Exists()) landedAt = thrown!.transform.position.X;
-                return !thrown.Exists();
-            }, 10f);
-            landings.Add(landedAt);
-            float miss = computer.transform.position.X - landedAt; // world units, + when short
-            pull = Math.Clamp(pull + 6f * miss, 40f, 400f);
-        }
-        output.WriteLine($"landings: {string.Join(", ", landings.Select(x => x.ToString("0.0")))}; computer hp {computer.hp}");
-
-        Assert.True(host.RunUntil(() => PauseMenu.Instance!.ShowingResult, 15f), $"no result (computer hp {computer.hp}, fighter 1 hp {Fighter(1).hp})");
         var win = PauseMenu.Instance!.winUI!;
         Assert.True(win.activeSelf, "the win panel shows");
         _f.Host.Click(MenuSceneFixture.CentreOf(GameHud.ButtonIn(win, "Menu")));

@@ -91,6 +91,9 @@ public sealed class UiGallerySceneTests : IDisposable
         Assert.Equal(0f, animator.speed);
         Assert.All(EngineObject.FindObjectsOfType<ParticleSystem>(), p => Assert.True(p.isPaused));
 
+        // Keys reach the widgets through the focus: the pointer's last press left it on the pause button.
+        Assert.Same(Find<Button>("Pause Button"), EventSystem.focused);
+        Assert.True(EventSystem.SetFocus(Find<Button>("Play Button")));
         host.Press(Engine.Input.Key.Space);
         Assert.Equal("Clicked 2 times", Find<Text>("Click count").text);
         Assert.Empty(_log.AtLeast(LogLevel.Warning));

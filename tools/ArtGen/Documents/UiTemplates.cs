@@ -68,7 +68,8 @@ public static class UiTemplates
             .Child(Image(c, "Angle Icon", "ui/icon_angle", (0, 0.5), (36, -36), (64, 64), pivot: (0, 0.5)))
             .Child(Label("Angle", "0", (0, 0.5), (112, -36), (220, 64), 48, "MiddleLeft", pivot: (0, 0.5))));
 
-        Doc(c, "UI/PauseButton", RoundButton(c, "Pause Button", "ui/icon_pause", (1, 1), (-40, -40), pivot: (1, 1)));
+        // Esc and a pad's Start pause the match, so keys and pads never rest on the button (Space throws).
+        Doc(c, "UI/PauseButton", RoundButton(c, "Pause Button", "ui/icon_pause", (1, 1), (-40, -40), pivot: (1, 1), navigable: false));
 
         Doc(c, "UI/PausePanel", Backdrop(new Node("Pause"), Panel(c, "ui/pause_panel", "Paused", "Take a breather.",
             ("Resume", "ui/icon_play"), ("Restart", "ui/icon_restart"), ("Menu", "ui/icon_home"))));
@@ -122,10 +123,11 @@ public static class UiTemplates
         return panel;
     }
 
-    static Node RoundButton(Content c, string name, string icon, (double, double) anchor, (double, double) position, (double, double)? pivot = null) =>
+    static Node RoundButton(Content c, string name, string icon, (double, double) anchor, (double, double) position, (double, double)? pivot = null,
+        bool navigable = true) =>
         Rect(new Node(name), anchor, position, (144, 152), pivot)
             .With("Image", ("sprite", c.Sprite("ui/round_button")))
-            .With("Button")
+            .With("Button", navigable ? Obj() : Obj(("navigable", false)))
             .Child(Image(c, "Icon", icon, (0.5, 0.5), (0, 6), (84, 84)));
 
     static Node Image(Content c, string name, string? picture, (double, double) anchor, (double, double) position, (double, double) size,
