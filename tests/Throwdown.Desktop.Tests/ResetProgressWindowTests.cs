@@ -1,6 +1,6 @@
 using Throwdown.Engine.Storage;
-using Throwdown.Game.Progress;
 using Throwdown.Game.Frontend;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Desktop.Tests;
 
