@@ -25,7 +25,7 @@ internal static partial class StartupFigure
     [GeneratedRegex(@"the longest (\d+) ms")]
     private static partial Regex SplashLine();
 
-    [GeneratedRegex(StartupReport.MenuDrawnLine + @" (\d+) ms")]
+    [GeneratedRegex(StartupReport.MenuUsableLine + ": " + StartupReport.PresentedAt + @" (\d+) ms")]
     private static partial Regex MenuLine();
 
     [GeneratedRegex(@"first frame (\d+) ms")]

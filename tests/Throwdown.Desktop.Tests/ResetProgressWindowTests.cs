@@ -1,5 +1,4 @@
 using Throwdown.Engine.Storage;
-using Throwdown.Game.Frontend;
 using Throwdown.Game.Progress;
 
 namespace Throwdown.Desktop.Tests;
@@ -52,7 +51,7 @@ public class ResetProgressWindowTests : IDisposable
         finally { Prefs.Close(); }
 
         using var game = LiveGame.Start("--scene", "Menu", "--data-dir", Data);
-        game.WaitForLog(StartupReport.MenuDrawnLine);
+        game.WaitForLog("Main menu usable");
         game.WaitForSettled("the settings gear", GearX, GearY, p => IsBlue(p[GearX, GearY]), saveAs: Path.Combine(Kept, "reset-menu.ppm"));
         game.MoveTo(GearX + 200, GearY);
         Click(game, "the gear", GearX, GearY, GearX - 30, GearY);

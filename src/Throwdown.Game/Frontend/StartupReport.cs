@@ -9,17 +9,20 @@ namespace Throwdown.Game.Frontend;
 /// </summary>
 public static class StartupReport
 {
-    public const string MenuDrawnLine = "Main menu drawn";
+    public const string MenuUsableLine = "Main menu usable";
+
+    /// <summary>What the line says of the moment, before its milliseconds.</summary>
+    public const string PresentedAt = "its first frame was presented";
 
     /// <summary>Called when the main menu takes presses, in the frame that will draw it first.</summary>
     internal static void MainMenuUsable()
     {
-        if (!Progress.GameSession.Current.FirstTime(MenuDrawnLine)) return;
+        if (!Progress.GameSession.Current.FirstTime(MenuUsableLine)) return;
         int frame = Time.frameCount;
         Screen.WhenPresented(() =>
         {
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info($"{MenuDrawnLine} {ms:F0} ms after the process started (frame {frame}).");
+            Log.Info($"{MenuUsableLine}: {PresentedAt} {ms:F0} ms after the process started (frame {frame}).");
         });
     }
 }
