@@ -174,7 +174,7 @@ public sealed class GameScene : SceneDefinition
 
     // The full aim guide reads like the short preview's dots, to its landing mark; the ghost of the last throw is fainter and finer.
     private static readonly (Color Colour, float Spacing, float Dot, float Mark) AimGuide = (new Color(255, 255, 255, 235), 0.4f, 0.14f, 0.55f);
-    private static readonly (Color Colour, float Spacing, float Dot, float Mark) LastThrow = (new Color(255, 255, 255, 110), 0.3f, 0.09f, 0.45f);
+    private static readonly (Color Colour, float Spacing, float Dot, float Mark) LastThrow = (new Color(255, 255, 255, 130), 0.3f, 0.09f, 0.45f);
 
     private static DottedPath PathOf(string name, (Color Colour, float Spacing, float Dot, float Mark) look)
     {
