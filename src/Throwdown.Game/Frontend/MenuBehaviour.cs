@@ -150,7 +150,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
         if (WorldImage.Exists()) WorldImage!.SetActive(toShow == worldSelect);
 
         StopFades();
-        _fadeTime = ProgressStore.ReduceMotion ? ReducedFadeTime : FadeTime;
+        _fadeTime = MatchSettings.ReduceMotion ? ReducedFadeTime : FadeTime;
         bool overlay = toShow == settings;
         for (int i = 0; i < menus.Count; i++)
         {
