@@ -44,28 +44,36 @@ public static class Program
         CrashReport.WatchOtherThreads(dataFolder);
 
         // The window takes longest to open; the game's set-up, the store and the first scene's pictures
-        // are read meanwhile, on another thread. The window joins it before it touches the engine. The
-        // same thread then goes on to prepare the scene the first one leads to (the splash's menu)
-        // while the first one shows, so no frame of it waits for the files.
+        // are read meanwhile, on another thread. The window joins it before it touches the engine. When
+        // the first scene leads to another by itself (the splash to its menu), the same thread then
+        // reads the records and prepares that scene while the first one shows, so the first frame
+        // waits for neither and no frame of the first scene waits for a file.
         string firstScene = options.Scene;
         // The window keeps every picture on its device: the content keeps no second copy.
         Throwdown.Engine.Content.Resources.StreamPictures = true;
         var preparing = Task.Run(() =>
         {
-            GameSetup.Initialize();
+            string? next = SceneManager.LeadsTo(firstScene);
+            if (next is null) GameSetup.Initialize();
+            else GameSetup.InitializeFirst();
             ProgressStore.Open(dataFolder);
             if (world is int w) ProgressStore.Stage = w;
             SceneManager.PrepareAssets(firstScene);
             LoadingGarbage.Collect();
-            return SceneManager.LeadsTo(firstScene) is { } next ? SceneManager.PrepareLater(next) : null;
+            return next is null ? null : SceneManager.PrepareLater(next);
         });
-        var preparingNext = preparing.ContinueWith(t => t.Result?.Run(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        var preparingNext = preparing.ContinueWith(t =>
+        {
+            if (t.Result is not { } next) return;
+            GameSetup.RequireRecords(); // a failure stops the window at its next frame (ThrowdownGame)
+            next.Run();
+        }, TaskContinuationOptions.OnlyOnRanToCompletion);
 
         bool ended = false;
         try
         {
             int code;
-            using (var game = new ThrowdownGame(options, runtime, script, preparing))
+            using (var game = new ThrowdownGame(options, runtime, script, preparing, preparingNext))
             {
                 game.Run();
                 code = game.Failed ? HostCommandLine.Failure : HostCommandLine.Ok;
