@@ -62,9 +62,13 @@ public static class Program
             LoadingGarbage.Collect();
             return next is null ? null : SceneManager.PrepareLater(next);
         });
+        // The records are read, and the next scene prepared, once the first scene is built: reading
+        // takes the content's lock, which the window's build of the first scene would otherwise wait for.
+        var firstSceneBuilt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var preparingNext = preparing.ContinueWith(t =>
         {
             if (t.Result is not { } next) return;
+            firstSceneBuilt.Task.Wait();
             GameSetup.RequireRecords(); // a failure stops the window at its next frame (ThrowdownGame)
             next.Run();
         }, TaskContinuationOptions.OnlyOnRanToCompletion);
@@ -73,7 +77,7 @@ public static class Program
         try
         {
             int code;
-            using (var game = new ThrowdownGame(options, runtime, script, preparing, preparingNext))
+            using (var game = new ThrowdownGame(options, runtime, script, preparing, preparingNext, () => firstSceneBuilt.TrySetResult()))
             {
                 game.Run();
                 code = game.Failed ? HostCommandLine.Failure : HostCommandLine.Ok;
@@ -105,6 +109,7 @@ public static class Program
             // failure the store is left as the last frame flushed it: that frame may have been half-way
             // through a change.
             if (preparing.IsCompletedSuccessfully) preparing.Result?.Cancel();
+            firstSceneBuilt.TrySetResult();
             preparing.ContinueWith(_ => { }).Wait();
             preparingNext.ContinueWith(_ => { }).Wait();
             if (ended) Prefs.Close();
