@@ -30,7 +30,8 @@ internal static unsafe class DesktopInputFigure
                     }
                 input.Drain(host.Input, scale);
                 host.Step();
-            }),
+            }
+        ),
             ("empty frame", () => host.Step()));
         var (busy, empty) = (figures[0], figures[1]);
         Console.WriteLine($"Desktop input hand-over and sample: {busy.BytesPerIteration:F1} B/frame (goal 0), {busy.MicrosecondsPerIteration:F2} µs/frame "

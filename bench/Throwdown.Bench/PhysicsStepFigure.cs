@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
+using nkast.Aether.Physics2D.Dynamics;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Hosting;
-using nkast.Aether.Physics2D.Dynamics;
 using Throwdown.Engine.Physics;
 
 namespace Throwdown.Bench;

@@ -1,7 +1,7 @@
-using Throwdown.Game.Showcase;
 using nkast.Aether.Physics2D.Dynamics;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Hosting;
+using Throwdown.Game.Showcase;
 
 namespace Throwdown.Bench;
 

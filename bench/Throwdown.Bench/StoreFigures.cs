@@ -48,12 +48,14 @@ internal static class StoreFigures
                 {
                     ProgressStore.Candies = ++n;
                     Prefs.Save();
-                }),
+                }
+            ),
                 ("floor: the same bytes written and renamed, nothing forced", () =>
                 {
                     File.WriteAllBytes(bareTemp, bytes);
                     File.Move(bareTemp, bare, overwrite: true);
-                }));
+                }
+            ));
             double ms = figures[0].MicrosecondsPerIteration / 1000.0, floor = figures[1].MicrosecondsPerIteration / 1000.0;
             Console.WriteLine($"store write: {ms:F2} ms/write | floor {floor:F2} ms/write | ratio {ms / Math.Max(floor, 1e-6):F1}x | goal <= {FrameMilliseconds:F1} ms (one frame)");
         }

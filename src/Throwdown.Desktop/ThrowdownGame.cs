@@ -1,8 +1,8 @@
-using Throwdown.Desktop.Audio;
-using Throwdown.Engine.Audio;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Throwdown.Desktop.Audio;
+using Throwdown.Engine.Audio;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.Input;

@@ -38,11 +38,11 @@ public static class ContactSheet
                 {
                     var x = i % cols * cell; var y = i / cols * (cell + 18);
                     for (var cy = 0; cy < cell; cy += 10)
-                    for (var cx = 0; cx < cell; cx += 10)
-                    {
-                        using var p = new SKPaint { Color = ((cx + cy) / 10 % 2 == 0) ? new SKColor(0xE4, 0xE4, 0xE4) : new SKColor(0xC8, 0xC8, 0xC8) };
-                        c.DrawRect(x + cx, y + cy, 10, 10, p);
-                    }
+                        for (var cx = 0; cx < cell; cx += 10)
+                        {
+                            using var p = new SKPaint { Color = ((cx + cy) / 10 % 2 == 0) ? new SKColor(0xE4, 0xE4, 0xE4) : new SKColor(0xC8, 0xC8, 0xC8) };
+                            c.DrawRect(x + cx, y + cy, 10, 10, p);
+                        }
                     using var img = SKBitmap.Decode(output.FullPath(items[i]));
                     var s = Math.Min((cell - 6f) / img.Width, (cell - 6f) / img.Height);
                     var w = img.Width * s; var h = img.Height * s;

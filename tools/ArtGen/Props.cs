@@ -22,10 +22,14 @@ public static class Props
             case 2: Flowers(c, t); break;
             case 3: SmallRock(c, t); break;
             case 4: BigRock(c, t); break;
-            case 5: case 6: case 7:
+            case 5:
+            case 6:
+            case 7:
                 c.Save(); c.Translate(-(index - 5) * S, 0); Fence(c, t); c.Restore(); break;
             case 8: Sign(c, t); break;
-            case 9: case 10: case 11:
+            case 9:
+            case 10:
+            case 11:
                 c.Save(); c.Translate(0, -(11 - index) * S); Tall(c, t); c.Restore(); break;
             case 12: Crate(c, t); break;
             case 13: Lamp(c, t); break;
@@ -34,8 +38,13 @@ public static class Props
 
     static SKColor Leaf(Theme t) => t.Name switch
     {
-        "snowy" => Hex(0x3E8E6A), "desert" => Hex(0x5EBB4A), "volcano" => Hex(0x3B2D36), "space" => Hex(0x3FD0C9),
-        "lab" => Hex(0x5CF08A), "castle" => Hex(0x4F9A45), _ => Hex(0x4FB83C),
+        "snowy" => Hex(0x3E8E6A),
+        "desert" => Hex(0x5EBB4A),
+        "volcano" => Hex(0x3B2D36),
+        "space" => Hex(0x3FD0C9),
+        "lab" => Hex(0x5CF08A),
+        "castle" => Hex(0x4F9A45),
+        _ => Hex(0x4FB83C),
     };
 
     static SKColor Wood => Hex(0xB07A45);
@@ -226,8 +235,12 @@ public static class Props
 
     static SKColor RockColor(Theme t) => t.Name switch
     {
-        "snowy" => Hex(0x8FB0D0), "desert" => Hex(0xD9925A), "volcano" => Hex(0x3B2D36), "space" => Hex(0x9A8CC4),
-        "castle" => Hex(0x9C99B0), _ => Hex(0x9C9AA8),
+        "snowy" => Hex(0x8FB0D0),
+        "desert" => Hex(0xD9925A),
+        "volcano" => Hex(0x3B2D36),
+        "space" => Hex(0x9A8CC4),
+        "castle" => Hex(0x9C99B0),
+        _ => Hex(0x9C9AA8),
     };
 
     static void SmallRock(SKCanvas c, Theme t)

@@ -164,15 +164,15 @@ public static class Tiles
         using var solid = new SKPath();
         edges = new List<(SKPoint A, SKPoint B)>();
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var code = cells[row * 3 + col];
-            if (code == '.') continue;
-            using var cell = CellShape(code, col * Size, row * Size);
-            solid.AddPath(cell);
-            var open = row == 0 ? code != 'F' : cells[(row - 1) * 3 + col] == '.';
-            if (open && TopEdge(code, col * Size, row * Size) is { } e) edges.Add(e);
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var code = cells[row * 3 + col];
+                if (code == '.') continue;
+                using var cell = CellShape(code, col * Size, row * Size);
+                solid.AddPath(cell);
+                var open = row == 0 ? code != 'F' : cells[(row - 1) * 3 + col] == '.';
+                if (open && TopEdge(code, col * Size, row * Size) is { } e) edges.Add(e);
+            }
         return solid.Op(new SKPath(), SKPathOp.Union) ?? new SKPath(solid);
     }
 
@@ -185,13 +185,13 @@ public static class Tiles
         c.ClipPath(shape, SKClipOperation.Intersect, true);
         using (var p = Fill(t.Fill)) c.DrawPaint(p);
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            c.Save();
-            c.Translate(col * Size, row * Size);
-            FillPattern(c, t);
-            c.Restore();
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                c.Save();
+                c.Translate(col * Size, row * Size);
+                FillPattern(c, t);
+                c.Restore();
+            }
         // A darker band along every underside, so overhangs read as solid.
         using (var up = Moved(shape, 0, -12))
         using (var under = Minus(shape, up))
@@ -234,8 +234,14 @@ public static class Tiles
 
     static float BandDepth(Theme t) => t.Surface switch
     {
-        Surface.Grass => 19, Surface.Snow => 18, Surface.Sand => 14, Surface.Street => 14,
-        Surface.Metal => 13, Surface.Ash => 12, Surface.Moss => 13, _ => 13,
+        Surface.Grass => 19,
+        Surface.Snow => 18,
+        Surface.Sand => 14,
+        Surface.Street => 14,
+        Surface.Metal => 13,
+        Surface.Ash => 12,
+        Surface.Moss => 13,
+        _ => 13,
     };
 
     static void SurfaceBand(SKCanvas c, Theme t, SKPath shape, List<(SKPoint A, SKPoint B)> edges)

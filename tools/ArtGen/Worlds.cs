@@ -297,11 +297,11 @@ public static class Worlds
         using var roof = Round(x - wdt / 2 - 6, g - ht - 10, x + wdt / 2 + 6, g - ht + 8, 4);
         Toon(c, roof, Shade(col, 0.25f), 5, 0);
         for (var wy = g - ht + 24; wy < g - 30; wy += 36)
-        for (var wx = x - wdt / 2 + 16; wx < x + wdt / 2 - 20; wx += 30)
-        {
-            using var win = Round(wx, wy, wx + 16, wy + 20, 3);
-            Toon(c, win, ((int)(wx + wy) / 7) % 3 == 0 ? Hex(0xFFE066) : Hex(0x3A3F6E), 3, 0);
-        }
+            for (var wx = x - wdt / 2 + 16; wx < x + wdt / 2 - 20; wx += 30)
+            {
+                using var win = Round(wx, wy, wx + 16, wy + 20, 3);
+                Toon(c, win, ((int)(wx + wy) / 7) % 3 == 0 ? Hex(0xFFE066) : Hex(0x3A3F6E), 3, 0);
+            }
     }
 
     static void Tank(SKCanvas c, float x, float g, float s, SKColor color, SKColor glow, int kind)

@@ -94,7 +94,7 @@ public sealed partial class Player
                 UpdatePeek();
                 TakePointer();
                 break;
-            // Idle, ComputerWaiting, InFlight, HandOver and Ended wait for something else to move them on.
+                // Idle, ComputerWaiting, InFlight, HandOver and Ended wait for something else to move them on.
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class RunStateTests
     }
 
     [Fact]
-    public void A_state_set_up_before_two_flows_start_goes_to_the_first_runtime_only()
+    public async Task A_state_set_up_before_two_flows_start_goes_to_the_first_runtime_only()
     {
         Prefs.SetInt("Candies", 5);
         using var both = new Barrier(2);
@@ -57,13 +57,11 @@ public sealed class RunStateTests
             both.SignalAndWait(); // both runtimes live at once
             return balance;
         })).ToArray();
-        Task.WaitAll(balances);
-
-        Assert.Equal([-1, 5], balances.Select(t => t.Result).Order());
+        Assert.Equal([-1, 5], (await Task.WhenAll(balances)).Order());
     }
 
     [Fact]
-    public void A_log_capture_hears_its_own_flow_and_what_that_flow_starts_but_no_other()
+    public async Task A_log_capture_hears_its_own_flow_and_what_that_flow_starts_but_no_other()
     {
         Log.WriteToConsole = false;
         using var both = new Barrier(2);
@@ -80,9 +78,9 @@ public sealed class RunStateTests
         both.SignalAndWait();
         Log.Warning("mine");
         both.SignalAndWait();
-        Task.Run(() => Log.Warning("started by mine")).Wait();
+        await Task.Run(() => Log.Warning("started by mine"));
 
-        Assert.Equal(["theirs"], other.Result);
+        Assert.Equal(["theirs"], await other);
         Assert.Equal(["mine", "started by mine"], mine.Messages);
     }
 }

@@ -1,8 +1,8 @@
 using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
-using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Input;
+using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Scenes;

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Throwdown.Game.Arena;
-using static Throwdown.Tools.ArtGen.Documents.Json;
 using static Throwdown.Tools.ArtGen.Documents.ArenaLayouts;
+using static Throwdown.Tools.ArtGen.Documents.Json;
 
 namespace Throwdown.Tools.ArtGen.Documents;
 

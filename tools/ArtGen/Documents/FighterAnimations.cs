@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using static Throwdown.Tools.ArtGen.Documents.Json;
 using static Throwdown.Tools.ArtGen.Documents.FighterPose;
+using static Throwdown.Tools.ArtGen.Documents.Json;
 
 namespace Throwdown.Tools.ArtGen.Documents;
 
