@@ -120,6 +120,24 @@ public class PadMatchTests
     }
 
     [Fact]
+    public void Space_and_A_pressed_in_the_same_frame_throw_once()
+    {
+        using var m = new Match();
+        m.Host.ConnectPad(0);
+        m.UntilArmed(1);
+        var thrown = m.First.bullet!.GetComponent<Bullet>()!;
+        m.Host.Input.KeyDown(Key.Space);
+        m.Host.SetPad(0, new PadState(PadButton.A));
+        m.Host.Step();
+        var v = thrown.rigid!.velocity;
+        m.Host.Input.KeyUp(Key.Space);
+        m.Host.SetPad(0, PadState.Rest);
+        m.Host.Step(10);
+        Assert.Equal((TurnState.InFlight, 1), (m.First.TurnState, m.First.Throws));
+        Assert.True(v.Length() > 0f, "nothing was thrown");
+    }
+
+    [Fact]
     public void Pulling_a_pad_out_pauses_the_match_and_Start_A_on_Resume_and_B_bring_it_back()
     {
         using var m = new Match();
