@@ -305,21 +305,23 @@ internal static class MatchFigures
         wallSeconds = clock.Elapsed.TotalSeconds;
     }
 
-    private static void Assert(bool condition, string message)
+    internal static void Assert(bool condition, string message)
     {
         if (!condition) throw new InvalidOperationException("Match figure: " + message);
     }
 
     /// <summary>A match on the game's content in a headless host, with a store in a temporary folder.</summary>
-    private sealed class BenchMatch : IDisposable
+    internal sealed class BenchMatch : IDisposable
     {
         private readonly string _store = Directory.CreateTempSubdirectory("throwdown-bench-").FullName;
 
-        public BenchMatch(float frameTime, int world, int seed)
+        /// <param name="settings">Writes the player's settings into the match's fresh store, before the scene starts.</param>
+        public BenchMatch(float frameTime, int world, int seed, Action? settings = null)
         {
             Host = new HeadlessHost(1280, 720, frameTime);
             GameSetup.Initialize();
             ProgressStore.Open(_store);
+            settings?.Invoke();
             ProgressStore.Stage = world;
             GameRandom.InitState(seed);
             Host.Build(() => GameManager.Place().AI = true);

@@ -3,7 +3,7 @@ namespace Throwdown.Bench;
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
-/// <c>match</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
+/// <c>match</c>, <c>aim-guide</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
 /// <c>desktop-input</c> (drawn-match, startup and memory need a display: run the bench under xvfb-run),
 /// <c>store-write</c>, <c>finished-matches</c>, <c>computer-levels</c> (win rates of the computer's levels
 /// over every world, a few minutes), <c>search</c> (Hard's search per throw). The soaks run only when
@@ -24,6 +24,7 @@ public static class Program
         ("effects", EffectsFigure.Print),
         ("terrain", TerrainCreationFigure.Print),
         ("match", MatchFigures.PrintFrame),
+        ("aim-guide", AimGuideFigure.Print),
         ("computer-match", MatchFigures.PrintComputerMatch),
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),
@@ -43,7 +44,6 @@ public static class Program
     {
         Throwdown.Engine.Core.Log.WriteToConsole = false;
         if (args.Length == 1 && args[0] == ContentLoadFigure.ChildArgument) return ContentLoadFigure.RunChild();
-        if (args.Length == 1 && args[0] == PeakMemoryFigure.BareWindowArgument) return PeakMemoryFigure.RunBareWindow();
         foreach (var (name, print) in Figures)
             if (args.Contains(name) || (args.Length == 0 && !Soaks.Contains(name))) print();
         return 0;

@@ -13,6 +13,7 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
 
     // Window pixels of the gallery at 1280 × 720.
     private const int PlayX = 145, PlayY = 207;                   // the Play button
+    private const int PlayFaceX = 90, PlayFaceY = 215;            // a spot on its face, clear of the caption
     private const int CountX = 60, CountY = 250, CountW = 300, CountH = 27; // its click-count label, clear of the focus ring round Play
     private const int KnobX = 292, TrackY = 550;                  // the slider's knob at 70 %
 
@@ -78,11 +79,16 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
             Thread.Sleep(30);
         }
         // Still held: the knob has followed and the bar is empty right of it.
-        game.WaitFor("the bar following the held drag", p => IsTrack(p[x, TrackY]) && IsGreen(p[120, TrackY]), saveAs: Path.Combine(Kept, "held.ppm"));
+        var held = game.WaitFor("the bar following the held drag", p => IsTrack(p[x, TrackY]) && IsGreen(p[120, TrackY]), saveAs: Path.Combine(Kept, "held.ppm"));
         game.Drive("mouseup", "1");
-        Thread.Sleep(300);
-        var after = game.Picture();
-        Assert.True(IsTrack(after[x, TrackY]) && IsGreen(after[120, TrackY]), "the knob stays where it was released");
+        // Released, the pointer goes back over the knob's old place (a drag still held would take the
+        // knob there) and on to the Play button. Events arrive in order, so once the button lights up
+        // under the pointer the game has taken the release and that move too.
+        var unlit = held[PlayFaceX, PlayFaceY];
+        game.MoveTo(KnobX, TrackY);
+        game.MoveTo(PlayX, PlayY);
+        game.WaitFor("the Play button lit after the release, and the knob where it was released",
+            p => p[PlayFaceX, PlayFaceY] != unlit && IsTrack(p[x, TrackY]) && IsGreen(p[120, TrackY]), saveAs: Path.Combine(Kept, "released.ppm"));
     }
 
     // The match at 1280 × 720: the first fighter stands at the centre of the view once the camera
@@ -128,14 +134,16 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
         Needs.Xdotool();
         Needs.Characters();
         using var game = LiveGame.Start("--scene", "Game", "--data-dir", Path.Combine(_dir, "data"));
-        // The turn is armed once the camera has come to rest on the first fighter (it still breathes).
+        // The first fighter's turn is armed (the aim hint shows only then) and the camera has come to
+        // rest on it (it still breathes). The shirt alone does not tell: the computer may play a fighter
+        // in the same shirt, and the opening rests the camera on that one first.
         var seen = new List<double>();
-        game.WaitFor("the camera at rest on the first fighter", p =>
+        game.WaitFor("the camera at rest on the first fighter, its turn armed", p =>
         {
+            if (!MatchHud.AimHintShown(p)) { seen.Clear(); return false; }
             seen.Add(ShirtX(p));
             return seen.Count >= 4 && seen.TakeLast(4).All(x => Math.Abs(x - FighterX) < 30 && Math.Abs(x - seen[^1]) < 3);
         }, TimeSpan.FromSeconds(60), Path.Combine(Kept, "match-start.ppm"));
-        Thread.Sleep(500);
 
         // Press on the fighter and pull down and to the left, holding.
         game.MoveTo(FighterX, FighterY);
@@ -168,7 +176,7 @@ public class InputWindowTests(ITestOutputHelper output) : IDisposable
         // to follow the throw rightwards, so the fighter slides left in the view.
         game.Drive("mouseup", "1");
         game.WaitFor("the camera following the throw", p => PanelCorner(p) is null && ShirtX(p) < FighterX - 120,
-            TimeSpan.FromSeconds(10), Path.Combine(Kept, "thrown.ppm"));
+            saveAs: Path.Combine(Kept, "thrown.ppm"));
     }
 
     private static bool IsWhite((int R, int G, int B) p) => p.R > 220 && p.G > 220 && p.B > 220;

@@ -27,19 +27,8 @@ public class LevelPillsWindowTests : IDisposable
     private static bool IsOrange((int R, int G, int B) p) => p.R > 220 && p.G is > 110 and < 200 && p.B < 90;
     private static bool IsGrey((int R, int G, int B) p) => Math.Abs(p.R - p.G) < 30 && Math.Abs(p.G - p.B) < 40 && p.R is > 120 and < 230;
 
-    /// <summary>The level in the store on disk, read from a copy (the game keeps the file).</summary>
-    private int? StoredLevel()
-    {
-        string copy = Directory.CreateTempSubdirectory("throwdown-pills-copy-").FullName;
-        foreach (var f in Directory.GetFiles(Data)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
-        ProgressStore.Open(copy);
-        try { return Prefs.HasKey(ProgressStore.DifficultyKey) ? ProgressStore.Difficulty : null; }
-        finally
-        {
-            Prefs.Close();
-            Directory.Delete(copy, recursive: true);
-        }
-    }
+    /// <summary>The level in the store on disk.</summary>
+    private int? StoredLevel() => SavedStore.Read(Data, () => Prefs.HasKey(ProgressStore.DifficultyKey) ? ProgressStore.Difficulty : (int?)null);
 
     private void WaitForStored(int level)
     {

@@ -98,18 +98,25 @@ internal sealed class LiveGame : IDisposable
 
     /// <summary>
     /// Waits until <paramref name="shows"/> holds and the pixel at (<paramref name="x"/>, <paramref name="y"/>)
-    /// has kept its colour over three pictures: a panel has finished fading in and takes clicks.
+    /// has kept its colour over three pictures and <see cref="SettleTime"/>: a panel has finished fading
+    /// in and takes clicks. The time matters on a loaded machine, where three pictures can come quicker
+    /// than two frames and would take a fade held up between frames for a panel at rest.
     /// </summary>
     public WindowPicture WaitForSettled(string what, int x, int y, Func<WindowPicture, bool> shows, string? saveAs = null)
     {
-        var colours = new List<(int, int, int)>();
+        (int, int, int)? colour = null;
+        int pictures = 0;
+        var since = DateTime.UtcNow;
         return WaitFor(what, p =>
         {
-            if (!shows(p)) { colours.Clear(); return false; }
-            colours.Add(p[x, y]);
-            return colours.Count >= 3 && colours.TakeLast(3).Distinct().Count() == 1;
+            if (!shows(p)) { colour = null; return false; }
+            if (colour != p[x, y]) (colour, pictures, since) = (p[x, y], 0, DateTime.UtcNow);
+            return ++pictures >= 3 && DateTime.UtcNow - since >= SettleTime;
         }, saveAs: saveAs);
     }
+
+    /// <summary>How long a settled pixel keeps its colour: over three times the menu's 0.15 s fades.</summary>
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.5);
 
     /// <summary>
     /// Points at a button and clicks once it lights up under the pointer (the spot (<paramref name="faceX"/>,
@@ -118,7 +125,8 @@ internal sealed class LiveGame : IDisposable
     /// </summary>
     public void ClickWhenLit(string what, int x, int y, int faceX, int faceY, string? saveAs = null)
     {
-        var normal = Picture()[faceX, faceY];
+        // The face's colour at rest, not a step of its fade in, or the fade itself would pass for the light.
+        var normal = WaitForSettled($"{what} at rest", faceX, faceY, _ => true, saveAs)[faceX, faceY];
         MoveTo(x, y);
         WaitFor($"{what} lit under the pointer", p => p[faceX, faceY] != normal, saveAs: saveAs);
         Drive("click", "1");

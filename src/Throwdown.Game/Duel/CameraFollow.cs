@@ -44,12 +44,13 @@ public static class CameraFollow
         Mathf.Clamp01(dt * Math.Min(distance / EaseDistance, maxSpeed));
 
     /// <summary>
-    /// The wide camera's view of two points: centred on them with <see cref="WideMargin"/> all round,
+    /// The wide camera's view of two points: around them with <see cref="WideMargin"/> all round,
     /// never closer than <see cref="MinSize"/>, and never wider than the arena from
     /// <paramref name="minX"/> to <paramref name="maxX"/> (a view as wide as the arena shows all of it).
-    /// The centre's x keeps the view inside the arena's sides (<see cref="ClampView"/>).
+    /// The centre's x keeps the view inside the arena's sides (<see cref="ClampView"/>); its y sits
+    /// <paramref name="lift"/> above their middle, where throws go, as far as the margin below allows.
     /// </summary>
-    public static (Vector2 Centre, float Size) Fit(Vector2 a, Vector2 b, float aspect, float minX, float maxX)
+    public static (Vector2 Centre, float Size) Fit(Vector2 a, Vector2 b, float aspect, float minX, float maxX, float lift = 0f)
     {
         var margin = new Vector2(WideMargin);
         var low = Vector2.Min(a, b) - margin;
@@ -58,7 +59,8 @@ public static class CameraFollow
         float size = Math.Max(MinSize, Math.Max((high.Y - low.Y) * 0.5f, (high.X - low.X) * 0.5f / aspect));
         float widest = (maxX - minX) * 0.5f / aspect;
         if (widest > 0f) size = Math.Min(size, widest);
-        return (new Vector2(ClampView(centre.X, size * aspect, minX, maxX), centre.Y), size);
+        float y = Math.Clamp(centre.Y + lift, Math.Min(high.Y - size, centre.Y), Math.Max(low.Y + size, centre.Y));
+        return (new Vector2(ClampView(centre.X, size * aspect, minX, maxX), y), size);
     }
 
     /// <summary>

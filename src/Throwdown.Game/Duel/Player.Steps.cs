@@ -98,11 +98,12 @@ public sealed partial class Player
         EndPeekNear(cam.position, new Vector3(CameraFollow.ClampX(aimAt.X, match.MinX, match.MaxX, match.BorderOffset), aimAt.Y, c.Z));
     }
 
-    // Frame both fighters, easing there as the aiming camera does; a peek eases to the opponent instead.
+    // Frame both fighters, a little above them as the aiming camera looks, easing there as it does; a
+    // peek eases to the opponent instead.
     private void FollowAimWide(Camera camera, GameController match, Vector3 projectile)
     {
         var c = camera.transform.position;
-        var (centre, size) = CameraFollow.Fit(Position2D, Flat(Opponent()!.transform.position), camera.aspect, match.MinX, match.MaxX);
+        var (centre, size) = CameraFollow.Fit(Position2D, Flat(Opponent()!.transform.position), camera.aspect, match.MinX, match.MaxX, CameraYOffset);
         var target = new Vector3(centre, c.Z);
         float dt = Time.deltaTime;
         if (PeekTarget(c.Z) is { } look)

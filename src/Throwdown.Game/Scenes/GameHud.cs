@@ -77,7 +77,7 @@ internal sealed class GameHud
             AimPanels[i] = panel.gameObject;
         }
 
-        Hint = Label(font, "Drag back from your fighter to aim, let go to throw.   Keys: arrows aim, Space throws, Esc pauses.");
+        Hint = Label(font, "Drag back from your fighter to aim, let go to throw.   Keys: arrows aim, Space throws, Tab peeks, Esc pauses.");
 
         PausePanel = Piece("UI/PausePanel", Parts<Button>("Resume", "Restart", "Menu")).gameObject;
         WinPanel = Piece("UI/ResultWin", Parts<Button>("Restart", "Menu")).gameObject;

@@ -42,7 +42,11 @@ public sealed class GameScene : SceneDefinition
 
     public override string Name => SceneName;
 
-    public override IEnumerable<string> Assets => ["Characters", "Stages", "hats", "glasses", "sounds", "sprites/ui", "UI"];
+    /// <summary>
+    /// The match's sounds. The records and templates it builds from are read as it is built, and their
+    /// pictures decoded as its first frame draws them: only the chosen world's, fighters' and equipment's.
+    /// </summary>
+    public override IEnumerable<string> Assets => ["sounds/match_music", "sounds/button", "sounds/throw", "sounds/win", .. HitSounds];
 
     public override void Build()
     {
@@ -170,7 +174,7 @@ public sealed class GameScene : SceneDefinition
 
     // The full aim guide reads like the short preview's dots, to its landing mark; the ghost of the last throw is fainter and finer.
     private static readonly (Color Colour, float Spacing, float Dot, float Mark) AimGuide = (new Color(255, 255, 255, 235), 0.4f, 0.14f, 0.55f);
-    private static readonly (Color Colour, float Spacing, float Dot, float Mark) LastThrow = (new Color(255, 255, 255, 110), 0.3f, 0.09f, 0.45f);
+    private static readonly (Color Colour, float Spacing, float Dot, float Mark) LastThrow = (new Color(255, 255, 255, 130), 0.3f, 0.09f, 0.45f);
 
     private static DottedPath PathOf(string name, (Color Colour, float Spacing, float Dot, float Mark) look)
     {

@@ -16,16 +16,6 @@ public class GhostTests
     // Hill arena: a drag that lands short of the opponent, and the keys' aim that strikes its hand.
     private static readonly Vector2 ShortPull = new(-1.4f, -1f);
 
-    private static void DragThrow(Match m, Player fighter, Vector2 pull)
-    {
-        var at = new Vector2(fighter.transform.position.X, fighter.transform.position.Y);
-        var to = m.Screen(at + pull);
-        m.Host.Drag(m.Screen(at), to, frames: 8, release: false);
-        m.Host.Step(20);
-        m.Host.PointerUp(to);
-        m.Host.Step();
-    }
-
     // Fighter 1 throws by the keys, keeping whichever aim it had; the turn passes.
     private static void KeyThrow(Match m, int elevation, int power)
     {
@@ -40,7 +30,7 @@ public class GhostTests
         using var m = new Match(twoPlayers: true, gameContent: true, content: AimGuideTests.OneArena("0/Hill"));
         m.UntilArmed(1);
         Assert.False(m.First.Ghost!.enabled, "no throw yet, no ghost");
-        DragThrow(m, m.First, ShortPull);
+        m.DragThrow(m.First, ShortPull);
         var firstFlight = m.First.bullet!.AddComponent<Flight>();
         Assert.False(m.First.Ghost!.enabled, "the ghost hides while its fighter's projectile flies");
         m.UntilLanded(1);
@@ -71,9 +61,7 @@ public class GhostTests
             beforeScene: () => ProgressStore.FirstCharacter = 1); // Mia throws cherries, which split on a press
         m.UntilArmed(1);
         m.KeyAim(55, 60, throwIt: false);
-        m.Host.Input.KeyDown(Engine.Input.Key.Space);
-        m.Host.Step(); // the throw: no physics step has moved the cherries yet
-        m.Host.Input.KeyUp(Engine.Input.Key.Space);
+        m.SpaceThrow(m.First); // no physics step has moved the cherries yet
         var whole = m.First.bullet!;
         var release = Flat(whole.transform.position);
         m.Host.Step(20);

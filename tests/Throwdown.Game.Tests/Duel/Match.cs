@@ -121,6 +121,38 @@ public sealed class Match : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// Presses on the fighter, pulls the pointer by <paramref name="pull"/> world units over 8 frames,
+    /// holds it <paramref name="holdFrames"/> frames while the aim settles, and lets go; answers the
+    /// projectile's velocity in the frame of the throw, before any physics step bends it.
+    /// </summary>
+    public Vector2 DragThrow(Player fighter, Vector2 pull, int holdFrames = 20)
+    {
+        var at = new Vector2(fighter.transform.position.X, fighter.transform.position.Y);
+        var to = Screen(at + pull);
+        Host.Drag(Screen(at), to, frames: 8, release: false);
+        Host.Step(holdFrames);
+        Host.PointerUp(to);
+        Host.Step();
+        return ThrownVelocity(fighter);
+    }
+
+    /// <summary>Space alone throws the aim the keys hold or start from; answers the velocity as <see cref="DragThrow"/> does.</summary>
+    public Vector2 SpaceThrow(Player fighter)
+    {
+        Host.Input.KeyDown(Key.Space);
+        Host.Step();
+        Host.Input.KeyUp(Key.Space);
+        return ThrownVelocity(fighter);
+    }
+
+    private static Vector2 ThrownVelocity(Player fighter)
+    {
+        var thrown = fighter.bullet!;
+        Assert.Null(thrown.transform.parent);
+        return thrown.GetComponent<Engine.Physics.Rigidbody2D>()!.velocity;
+    }
+
     /// <summary>Runs until fighter <paramref name="id"/>'s projectile is gone (it struck something or left the arena).</summary>
     public void UntilLanded(int id, float maxSeconds = 6f) =>
         Assert.True(Host.RunUntil(() => !Fighter(id).bullet.Exists(), maxSeconds), $"fighter {id}'s projectile is still flying after {maxSeconds} s");

@@ -14,25 +14,26 @@ public class RememberedAimTests
 {
     private static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
 
-    // Space alone throws what the keys start from; the velocity is read in the frame of the throw.
-    private static Vector2 SpaceThrow(Match m, Player fighter)
-    {
-        m.Host.Input.KeyDown(Key.Space);
-        m.Host.Step();
-        m.Host.Input.KeyUp(Key.Space);
-        var thrown = fighter.bullet!;
-        Assert.Null(thrown.transform.parent);
-        return thrown.GetComponent<Rigidbody2D>()!.velocity;
-    }
-
     private static float SpeedOf(Player fighter, int power) =>
         fighter.throwPower * Aim.Steps(power / Aim.PowerPerUnit) / fighter.bullet!.GetComponent<Rigidbody2D>()!.mass;
 
-    // Fighter 1 throws nothing (no power) so that the second fighter's turn comes.
+    // The fighter whose turn it is throws nothing (no power), so that the other's turn comes.
     private static void Pass(Match m)
     {
         m.KeyAim(10, 0);
         m.UntilLanded(m.Controller.Round);
+    }
+
+    // Fighter id's first turn, the first fighter passing it by for the second.
+    private static Player FirstTurnOf(Match m, int id)
+    {
+        m.UntilArmed(1);
+        if (id == 2)
+        {
+            Pass(m);
+            m.UntilArmed(2);
+        }
+        return m.Fighter(id);
     }
 
     [Theory]
@@ -41,15 +42,9 @@ public class RememberedAimTests
     public void The_first_turn_starts_the_keys_at_45_degrees_towards_the_opponent_at_50_percent(int id)
     {
         using var m = new Match(twoPlayers: true, gameContent: true);
-        m.UntilArmed(1);
-        if (id == 2)
-        {
-            Pass(m);
-            m.UntilArmed(2);
-        }
-        var fighter = m.Fighter(id);
+        var fighter = FirstTurnOf(m, id);
 
-        var v = SpaceThrow(m, fighter);
+        var v = m.SpaceThrow(fighter);
 
         Assert.Equal(id == 1 ? 45f : 135f, AngleOf(v), 1);
         Assert.Equal(SpeedOf(fighter, 50), v.Length(), 3);
@@ -59,10 +54,10 @@ public class RememberedAimTests
     public static TheoryData<string, int, Func<Match, Player, Vector2>> LastThrows => new()
     {
         // case, the fighter, its throw (answers the velocity it threw with)
-        { "fighter 1 dragged", 1, (m, p) => DragThrow(m, p, new Vector2(-2.2f, -1.3f)) },
-        { "fighter 2 dragged", 2, (m, p) => DragThrow(m, p, new Vector2(2.2f, -1.5f)) },
-        { "fighter 1 dragged past the vertical, away from the opponent", 1, (m, p) => DragThrow(m, p, new Vector2(0.6f, -1.8f)) },
-        { "fighter 2 keyed", 2, (m, p) => { m.KeyAim(62, 33, throwIt: false); return SpaceThrow(m, p); } },
+        { "fighter 1 dragged", 1, (m, p) => m.DragThrow(p, new Vector2(-2.2f, -1.3f), 40) },
+        { "fighter 2 dragged", 2, (m, p) => m.DragThrow(p, new Vector2(2.2f, -1.5f), 40) },
+        { "fighter 1 dragged past the vertical, away from the opponent", 1, (m, p) => m.DragThrow(p, new Vector2(0.6f, -1.8f), 40) },
+        { "fighter 2 keyed", 2, (m, p) => { m.KeyAim(62, 33, throwIt: false); return m.SpaceThrow(p); } },
     };
 
     [Theory]
@@ -70,13 +65,7 @@ public class RememberedAimTests
     public void A_later_turn_starts_the_keys_and_read_outs_from_the_fighters_own_last_throw(string name, int id, Func<Match, Player, Vector2> throwIt)
     {
         using var m = new Match(twoPlayers: true, gameContent: true);
-        m.UntilArmed(1);
-        if (id == 2)
-        {
-            Pass(m);
-            m.UntilArmed(2);
-        }
-        var fighter = m.Fighter(id);
+        var fighter = FirstTurnOf(m, id);
         var first = throwIt(m, fighter);
         string firstPower = fighter.Power!.text;
         m.UntilLanded(id);
@@ -84,26 +73,13 @@ public class RememberedAimTests
         Pass(m); // the other fighter's turn goes by without changing this one's aim
         m.UntilArmed(id);
 
-        var again = SpaceThrow(m, fighter);
+        var again = m.SpaceThrow(fighter);
 
         Assert.True(MathF.Abs(AngleOf(first) - AngleOf(again)) <= 0.5f, $"{name}: first along {AngleOf(first):0.0}°, again along {AngleOf(again):0.0}°");
         Assert.True(firstPower == fighter.Power!.text, $"{name}: the read-out showed {firstPower}, now {fighter.Power!.text}");
         Assert.Equal(SpeedOf(fighter, fighter.AimPower), again.Length(), 3);
         // Whole percents for the keys: the impulse is the last throw's, or one step from it.
         Assert.True(MathF.Abs(first.Length() - again.Length()) <= fighter.throwPower / fighter.bullet!.GetComponent<Rigidbody2D>()!.mass + 1e-3f, $"{name}: {first.Length()} then {again.Length()}");
-    }
-
-    private static Vector2 DragThrow(Match m, Player fighter, Vector2 pull)
-    {
-        var at = new Vector2(fighter.transform.position.X, fighter.transform.position.Y);
-        var to = m.Screen(at + pull);
-        m.Host.Drag(m.Screen(at), to, frames: 8, release: false);
-        m.Host.Step(40);
-        m.Host.PointerUp(to);
-        m.Host.Step();
-        var thrown = fighter.bullet!;
-        Assert.Null(thrown.transform.parent);
-        return thrown.GetComponent<Rigidbody2D>()!.velocity;
     }
 
     [Fact]
@@ -119,7 +95,7 @@ public class RememberedAimTests
         Assert.True(m.First.hp < 100f, "fighter 2's throws never struck fighter 1");
         m.UntilArmed(1);
 
-        var v = SpaceThrow(m, m.First);
+        var v = m.SpaceThrow(m.First);
 
         Assert.True(v.X > 0f, $"fighter 1 threw away from its opponent: {v}");
         Assert.Equal(40f, AngleOf(v), 1);
@@ -146,13 +122,7 @@ public class RememberedAimTests
     public void After_a_straight_up_throw_the_first_turn_of_the_keys_tips_the_aim_towards_the_opponent(int id)
     {
         using var m = new Match(twoPlayers: true, gameContent: true);
-        m.UntilArmed(1);
-        if (id == 2)
-        {
-            Pass(m);
-            m.UntilArmed(2);
-        }
-        var fighter = m.Fighter(id);
+        var fighter = FirstTurnOf(m, id);
         m.KeyAim(90, 30); // straight up
         m.UntilLanded(id);
         m.UntilArmed(id == 1 ? 2 : 1);
@@ -160,7 +130,7 @@ public class RememberedAimTests
         m.UntilArmed(id);
 
         m.Host.Press(Key.Down);
-        var v = SpaceThrow(m, fighter);
+        var v = m.SpaceThrow(fighter);
 
         bool towards = id == 1 ? v.X > 0f : v.X < 0f;
         Assert.True(towards, $"fighter {id} tipped its aim away from the opponent: {v}");
