@@ -68,6 +68,14 @@ public sealed class MenuReachTests(ITestOutputHelper output)
         Assert.True(missed.Count == 0, $"{screen}: the arrows from {start!.gameObject.name} never reach {string.Join(", ", missed)}");
     }
 
+    /// <summary>The tabs that choose a panel's pages (each a switch named "… Tab").</summary>
+    private static List<Toggle> PageTabs(GameObject panel)
+    {
+        var tabs = panel.GetComponentsInChildren<Toggle>().Where(t => t.gameObject.name.EndsWith(" Tab", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(tabs);
+        return tabs;
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 1280)]
@@ -83,7 +91,12 @@ public sealed class MenuReachTests(ITestOutputHelper output)
         keys.To(MenuSceneFixture.Button("Settings"));
         host.Press(Key.Enter);
         Assert.True(host.RunUntil(() => Usable(f.Menu.settings!), 2f));
-        Reach(f, "settings");
+        foreach (var page in PageTabs(f.Menu.settings!))
+        {
+            keys.To(page);
+            host.Press(Key.Enter);
+            Reach(f, $"settings, {page.gameObject.name}");
+        }
         host.Press(Key.Escape);
         Assert.True(host.RunUntil(() => Usable(f.Menu.mainMenu!), 2f));
 
@@ -95,11 +108,11 @@ public sealed class MenuReachTests(ITestOutputHelper output)
         keys.To(MenuSceneFixture.Button("Customize Button"));
         host.Press(Key.Enter);
         Assert.True(host.RunUntil(() => Usable(f.Menu.customize!), 2f));
-        foreach (var tab in new[] { "Hats Tab", "Glasses Tab", "Looks Tab" })
+        foreach (var tab in PageTabs(f.Menu.customize!))
         {
-            keys.To(MenuSceneFixture.Find<Toggle>(tab));
+            keys.To(tab);
             host.Press(Key.Enter);
-            Reach(f, $"wardrobe, {tab}");
+            Reach(f, $"wardrobe, {tab.gameObject.name}");
         }
         host.Press(Key.Escape);
         Assert.True(host.RunUntil(() => Usable(f.Menu.characterSelect!), 2f));
