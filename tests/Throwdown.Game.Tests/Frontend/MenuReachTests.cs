@@ -32,41 +32,41 @@ public sealed class MenuReachTests(ITestOutputHelper output)
         f.Start();
         host.Step(30);
         var keys = FocusWalk.Keys(host);
-        FocusReach.Check(f.Host, output, "main menu");
-
-        keys.To(MenuSceneFixture.Button("Settings"));
-        host.Press(Key.Enter);
-        Assert.True(host.RunUntil(() => Usable(f.Menu.settings!), 2f));
-        foreach (var page in PageTabs(f.Menu.settings!))
+        // Walks to the control and presses it with Enter, then waits for the screen it opens.
+        void Open(Component control, GameObject panel)
         {
-            keys.To(page);
+            keys.To(control);
             host.Press(Key.Enter);
-            FocusReach.Check(f.Host, output, $"settings, {page.gameObject.name}");
+            Assert.True(host.RunUntil(() => Usable(panel), 2f), $"{control.gameObject.name} did not open {panel.name}");
         }
-        host.Press(Key.Escape);
-        Assert.True(host.RunUntil(() => Usable(f.Menu.mainMenu!), 2f));
-
-        keys.To(MenuSceneFixture.Button("1 Player"));
-        host.Press(Key.Enter);
-        Assert.True(host.RunUntil(() => Usable(f.Menu.characterSelect!), 2f));
-        FocusReach.Check(f.Host, output, "character selection");
-
-        keys.To(MenuSceneFixture.Button("Customize Button"));
-        host.Press(Key.Enter);
-        Assert.True(host.RunUntil(() => Usable(f.Menu.customize!), 2f));
-        foreach (var tab in PageTabs(f.Menu.customize!))
+        // Each page of a screen with page tabs, by its tab.
+        void Pages(GameObject panel, string screen)
         {
-            keys.To(tab);
-            host.Press(Key.Enter);
-            FocusReach.Check(f.Host, output, $"wardrobe, {tab.gameObject.name}");
+            foreach (var tab in PageTabs(panel))
+            {
+                keys.To(tab);
+                host.Press(Key.Enter);
+                FocusReach.Check(host, output, $"{screen}, {tab.gameObject.name}");
+            }
         }
-        host.Press(Key.Escape);
-        Assert.True(host.RunUntil(() => Usable(f.Menu.characterSelect!), 2f));
+        var menu = f.Menu;
+        FocusReach.Check(host, output, "main menu");
 
-        keys.To(MenuSceneFixture.Button("Next Button"));
-        host.Press(Key.Enter);
-        Assert.True(host.RunUntil(() => Usable(f.Menu.worldSelect!), 2f));
-        FocusReach.Check(f.Host, output, "world selection");
+        Open(MenuSceneFixture.Button("Settings"), menu.settings!);
+        Pages(menu.settings!, "settings");
+        host.Press(Key.Escape);
+        Assert.True(host.RunUntil(() => Usable(menu.mainMenu!), 2f));
+
+        Open(MenuSceneFixture.Button("1 Player"), menu.characterSelect!);
+        FocusReach.Check(host, output, "character selection");
+
+        Open(MenuSceneFixture.Button("Customize Button"), menu.customize!);
+        Pages(menu.customize!, "wardrobe");
+        host.Press(Key.Escape);
+        Assert.True(host.RunUntil(() => Usable(menu.characterSelect!), 2f));
+
+        Open(MenuSceneFixture.Button("Next Button"), menu.worldSelect!);
+        FocusReach.Check(host, output, "world selection");
         Assert.Empty(f.Log.AtLeast(LogLevel.Error));
     }
 }
