@@ -82,6 +82,7 @@ internal static class DrawnMatchFigure
             _renderer = new FrameRenderer(GraphicsDevice);
             _spriteBatch = new SpriteBatch(GraphicsDevice);
             _runtime = new GameRuntime(1280, 720);
+            Throwdown.Engine.Content.Resources.StreamPictures = true; // as the game's window does
             GameSetup.Initialize();
             ProgressStore.Open(_store);
             ProgressStore.Stage = 0;

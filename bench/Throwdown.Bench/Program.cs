@@ -44,7 +44,6 @@ public static class Program
     {
         Throwdown.Engine.Core.Log.WriteToConsole = false;
         if (args.Length == 1 && args[0] == ContentLoadFigure.ChildArgument) return ContentLoadFigure.RunChild();
-        if (args.Length == 1 && args[0] == PeakMemoryFigure.BareWindowArgument) return PeakMemoryFigure.RunBareWindow();
         foreach (var (name, print) in Figures)
             if (args.Contains(name) || (args.Length == 0 && !Soaks.Contains(name))) print();
         return 0;

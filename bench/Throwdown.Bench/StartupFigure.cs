@@ -1,27 +1,35 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text.RegularExpressions;
+using Throwdown.Game.Frontend;
 
 namespace Throwdown.Bench;
 
 /// <summary>
-/// Start-up of the real game: the desktop host, from its own output folder (compiled ahead of time in
-/// Release), started from a fresh process with an empty data folder, five times, under the display the
-/// bench runs on (xvfb-run in CI: software GL). Each run reads the game's own log: the host's split (runtime made, window up, first
-/// scene built, first frame presented) and the moment the main menu became usable, all in milliseconds
-/// after the operating system started the process. Prints the medians.
+/// Start-up of the real game against a bare MonoGame window, whole processes in turns (game, bare
+/// window, game, …), five of each, under the display the bench runs on (xvfb-run in CI: software GL).
+/// The game runs as players start it, from its own output folder (compiled ahead of time in Release),
+/// with an empty data folder; its log gives, in milliseconds after the operating system started the
+/// process, the host's split (runtime made, window up, first scene built, first frame presented),
+/// the splash's longest frame (from one of its frames on the screen to the next, the menu's first
+/// included) and the moment the main menu's first frame was presented. The bare window (compiled
+/// alike) prints when its first frame was presented. Prints medians with their spreads.
 /// </summary>
 internal static partial class StartupFigure
 {
     private const int Runs = 5;
-    private const double FirstFrameGoal = 300, MenuGoal = 500; // ms after the process started; the menu's is for the menu drawn
+    private const double MenuGoal = 500, RatioGoal = 1.5, SplashFrameGoal = 50; // ms after the process started; × the floor; ms
 
     [GeneratedRegex(@"Start-up: runtime (\d+) ms, window (\d+) ms, content (\d+) ms, first frame (\d+) ms")]
     private static partial Regex SplitLine();
 
-    [GeneratedRegex(@"Main menu usable (\d+) ms")]
+    [GeneratedRegex(@"the longest (\d+) ms")]
+    private static partial Regex SplashLine();
+
+    [GeneratedRegex(StartupReport.MenuUsableLine + ": " + StartupReport.PresentedAt + @" (\d+) ms")]
     private static partial Regex MenuLine();
+
+    [GeneratedRegex(@"first frame (\d+) ms")]
+    private static partial Regex BareLine();
 
     public static void Print()
     {
@@ -30,61 +38,61 @@ internal static partial class StartupFigure
             Console.WriteLine("startup: not measured, there is no display (run the bench under xvfb-run -a)");
             return;
         }
-        string game = GameAssembly();
-        var runs = new List<double[]>();
+        string load = Child.Load();
+        var game = new List<double[]>();
+        var bare = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
-            var r = RunOnce(game);
-            if (r is null) return;
-            runs.Add(r);
+            if (RunGame() is not { } g || RunBare() is not { } b) return;
+            game.Add(g);
+            bare.Add(b);
         }
-        double Median(int k) => runs.Select(r => r[k]).Order().ElementAt(Runs / 2);
+        double[] Of(int k) => game.Select(r => r[k]).ToArray();
+        var ratios = game.Zip(bare, (g, b) => g[5] / b).ToArray();
         Console.WriteLine(
-            $"startup: first drawn frame {Median(3):F0} ms, main menu usable {Median(4):F0} ms after process start (median of {Runs}; " +
-            $"\"usable\" is stamped as the main menu starts, before its first frame is drawn) " +
-            $"| split: runtime {Median(0):F0}, window {Median(1):F0}, content {Median(2):F0}, first frame {Median(3):F0} ms " +
-            $"| goal: first frame <= {FirstFrameGoal:F0} ms, menu drawn <= {MenuGoal:F0} ms");
+            $"startup: main menu drawn {Child.Spread(Of(5))} ms after process start, stamped when its first frame was presented " +
+            $"| floor bare MonoGame window's first frame presented: {Child.Spread(bare)} ms | ratio {Child.Spread(ratios, "F2")}x, pair by pair " +
+            $"| goal: menu drawn <= {MenuGoal:F0} ms, <= {RatioGoal:F1}x (median of {Runs}, spread in brackets; load average {load})");
+        Console.WriteLine(
+            $"startup: the splash's longest frame {Child.Spread(Of(4))} ms, from one of its frames on the screen to the next (the menu's first included) " +
+            $"| goal: <= {SplashFrameGoal:F0} ms");
+        Console.WriteLine(
+            $"startup: first drawn frame {Child.Spread(Of(3))} ms | split: runtime {Child.Median(Of(0)):F0}, window {Child.Median(Of(1)):F0}, " +
+            $"first scene built {Child.Median(Of(2)):F0} ms (medians)");
     }
 
-    /// <summary>The desktop host in its own output folder (recorded at build time), else the copy beside the bench.</summary>
-    internal static string GameAssembly()
-    {
-        string? built = typeof(StartupFigure).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "GameAssembly")?.Value;
-        return built is not null && File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Throwdown.dll");
-    }
-
-    /// <summary>Runtime, window, content, first frame, menu usable (ms), or null after printing why the run failed.</summary>
-    private static double[]? RunOnce(string game)
+    /// <summary>Runtime, window, content, first frame, the splash's longest frame and the menu drawn (ms), or null after printing why the run failed.</summary>
+    private static double[]? RunGame()
     {
         string data = Directory.CreateTempSubdirectory("throwdown-startup-").FullName;
         try
         {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            // Enough frames for the menu to be drawn even when frames come quickly.
+            var run = Child.Start(Child.GameAssembly(), "--frames", "300", "--data-dir", data);
+            var split = SplitLine().Match(run.Log);
+            var splash = SplashLine().Match(run.Log);
+            var menu = MenuLine().Match(run.Log);
+            if (run.ExitCode != 0 || !split.Success || !splash.Success || !menu.Success)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { game, "--frames", "40", "--data-dir", data }) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            string log = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            _ = stdout.Result;
-            var split = SplitLine().Match(log);
-            var menu = MenuLine().Match(log);
-            if (process.ExitCode != 0 || !split.Success || !menu.Success)
-            {
-                Console.WriteLine($"startup: a run did not report its start-up (exit code {process.ExitCode}): {log.Trim()}");
+                Console.WriteLine($"startup: a run did not report its start-up (exit code {run.ExitCode}): {run.Log.Trim()}");
                 return null;
             }
-            static double N(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
-            return [N(split.Groups[1]), N(split.Groups[2]), N(split.Groups[3]), N(split.Groups[4]), N(menu.Groups[1])];
+            return [N(split.Groups[1]), N(split.Groups[2]), N(split.Groups[3]), N(split.Groups[4]), N(splash.Groups[1]), N(menu.Groups[1])];
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
     }
+
+    private static double? RunBare()
+    {
+        var run = Child.Start(Child.BareWindowAssembly(), "1");
+        var first = BareLine().Match(run.Output);
+        if (run.ExitCode == 0 && first.Success) return N(first.Groups[1]);
+        Console.WriteLine($"startup: the bare window did not report its first frame (exit code {run.ExitCode}): {run.Log.Trim()}");
+        return null;
+    }
+
+    private static double N(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
 }

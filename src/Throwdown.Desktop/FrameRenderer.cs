@@ -10,17 +10,22 @@ using EngineTexture = Throwdown.Engine.Drawing.Texture;
 namespace Throwdown.Desktop;
 
 /// <summary>
-/// Draws one frame: clears with the world list's colour, then goes through the
-/// <see cref="FrameDrawOrder"/> runs, world items from the <see cref="DrawList"/> and canvas groups
-/// from the <see cref="UiRenderList"/>, all through one <see cref="QuadBatch"/>. Engine textures are
-/// uploaded on first use and again when their version changes. Steady frames allocate nothing: the
-/// batch keeps its arrays and FontStashSharp keeps its glyphs.
+/// Draws one frame: goes through the <see cref="FrameDrawOrder"/> runs, world items from the
+/// <see cref="DrawList"/> and canvas groups from the <see cref="UiRenderList"/>, all through one
+/// <see cref="QuadBatch"/>, which clears with the world list's colour and draws them. Engine textures
+/// are uploaded on first use and again when they change: a texture that keeps its pixels is sent
+/// whole, a streamed atlas page only the pictures written since (see <see cref="EngineTexture"/>);
+/// when a page has grown, its device texture is remade taller and what it held is copied over on
+/// the device. Steady frames allocate nothing: the batch keeps its arrays and FontStashSharp keeps
+/// its glyphs.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly List<Texture2D> _uploaded = new();
+    private readonly List<TexturePatch> _patches = new();
+    private SpriteBatch? _copier; // copies a page's old device texture into its grown one
     private readonly HashSet<DrawItemKind> _unknownKindsReported = new();
     private int _height; // pixels, for turning the engine's y-up screen points into window points
 
@@ -39,9 +44,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Render(DrawList world, UiRenderList ui, FrameDrawOrder order)
     {
-        _device.Clear(world.clearColor);
         _height = world.screenHeight;
-        _batch.Begin(world.screenWidth, world.screenHeight);
+        _batch.Begin(world.screenWidth, world.screenHeight, world.clearColor);
         var groups = ui.Groups;
         var items = ui.Items;
         foreach (var run in order.Runs)
@@ -61,7 +65,7 @@ internal sealed class FrameRenderer : IDisposable
                 }
             }
         }
-        _batch.Flush();
+        _batch.End();
     }
 
     private Vector2 W(Vector2 screen) => new(screen.X, _height - screen.Y);
@@ -149,20 +153,50 @@ internal sealed class FrameRenderer : IDisposable
     private Texture2D DeviceTexture(EngineTexture texture)
     {
         if (texture.HostHandle is Texture2D t && texture.HostVersion == texture.Version && !t.IsDisposed) return t;
-        if (texture.HostHandle is not Texture2D existing || existing.IsDisposed)
+        _patches.Clear();
+        texture.TakeChanges(_patches, out var pixels, out int width, out int height, out int version);
+        var device = texture.HostHandle as Texture2D;
+        if (device is { IsDisposed: true }) device = null;
+        if (device is null || device.Width != width || device.Height != height)
         {
-            existing = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-            _uploaded.Add(existing);
-            texture.HostHandle = existing;
+            // A streamed page keeps no pixels to send again: its grown texture takes the old one's.
+            var made = device is not null && pixels is null
+                ? Grown(device, width, height, texture.Name)
+                : new Texture2D(_device, width, height, false, SurfaceFormat.Color) { Name = texture.Name };
+            if (device is not null)
+            {
+                _uploaded.Remove(device);
+                device.Dispose();
+            }
+            _uploaded.Add(made);
+            texture.HostHandle = device = made;
         }
-        existing.SetData(texture.Pixels);
-        texture.HostVersion = texture.Version;
-        return existing;
+        if (pixels is not null) device.SetData(pixels, 0, width * height * 4);
+        foreach (var patch in _patches) device.SetData(0, patch.Region, patch.Pixels, 0, patch.Pixels.Length);
+        _patches.Clear();
+        texture.HostVersion = version;
+        return device;
+    }
+
+    /// <summary>A render target of the grown size holding <paramref name="old"/>'s pixels at the same places (the frame draws nothing until its end, so the targets can change here).</summary>
+    private Texture2D Grown(Texture2D old, int width, int height, string name)
+    {
+        var grown = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents) { Name = name };
+        var targets = _device.GetRenderTargets();
+        _device.SetRenderTarget(grown);
+        _device.Clear(Color.Transparent);
+        _copier ??= new SpriteBatch(_device);
+        _copier.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _copier.Draw(old, Vector2.Zero, Color.White);
+        _copier.End();
+        _device.SetRenderTargets(targets);
+        return grown;
     }
 
     public void Dispose()
     {
         _batch.Dispose();
+        _copier?.Dispose();
         foreach (var t in _uploaded) t.Dispose();
         _uploaded.Clear();
     }

@@ -44,15 +44,22 @@ public static class Program
         CrashReport.WatchOtherThreads(dataFolder);
 
         // The window takes longest to open; the game's set-up, the store and the first scene's pictures
-        // are read meanwhile, on another thread. The window joins it before it touches the engine.
+        // are read meanwhile, on another thread. The window joins it before it touches the engine. The
+        // same thread then goes on to prepare the scene the first one leads to (the splash's menu)
+        // while the first one shows, so no frame of it waits for the files.
         string firstScene = options.Scene;
+        // The window keeps every picture on its device: the content keeps no second copy.
+        Throwdown.Engine.Content.Resources.StreamPictures = true;
         var preparing = Task.Run(() =>
         {
             GameSetup.Initialize();
             ProgressStore.Open(dataFolder);
             if (world is int w) ProgressStore.Stage = w;
             SceneManager.PrepareAssets(firstScene);
+            LoadingGarbage.Collect();
+            return SceneManager.LeadsTo(firstScene) is { } next ? SceneManager.PrepareLater(next) : null;
         });
+        var preparingNext = preparing.ContinueWith(t => t.Result?.Run(), TaskContinuationOptions.OnlyOnRanToCompletion);
 
         bool ended = false;
         try
@@ -89,7 +96,9 @@ public static class Program
             // Never leave the store under a thread still opening it (its failure is told above). After a
             // failure the store is left as the last frame flushed it: that frame may have been half-way
             // through a change.
+            if (preparing.IsCompletedSuccessfully) preparing.Result?.Cancel();
             preparing.ContinueWith(_ => { }).Wait();
+            preparingNext.ContinueWith(_ => { }).Wait();
             if (ended) Prefs.Close();
         }
     }

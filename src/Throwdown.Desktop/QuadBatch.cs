@@ -5,55 +5,70 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Throwdown.Desktop;
 
 /// <summary>
-/// Collects textured quads with any four corners (turned, mirrored, skewed, or the triangles of a
-/// radial fill) and draws them in as few calls as it can: a call ends only when the texture or the
-/// clip changes or the batch is full. Corners are window pixels (origin top-left, y down); colours
-/// and textures are premultiplied. FontStashSharp draws its glyphs through it too, so text and
-/// images share one batch and keep their order.
+/// Collects a frame's textured quads with any four corners (turned, mirrored, skewed, or the
+/// triangles of a radial fill) and draws them at <see cref="End"/> in as few calls as it can. Corners
+/// are window pixels (origin top-left, y down); colours and textures are premultiplied.
+/// FontStashSharp draws its glyphs through it too, so text and images share one batch.
+///
+/// <para>What is drawn is exactly what drawing the quads one by one in their order would draw, with
+/// fewer calls: a quad joins the latest call of its texture and clip when no quad of a later call
+/// overlaps it (by bounding boxes, touching counts as overlapping), since quads that do not overlap
+/// can be drawn in either order. So a text run over one panel and the next panel beside it share
+/// the panels' call, and the glyphs the next call. Every call draws from one vertex buffer, filled
+/// once a frame; the render states are set once a frame, and between calls only the texture and
+/// the scissor rectangle change.</para>
 /// </summary>
 internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
-    private const int MaxQuads = 2048;
+    private const int MaxQuadsPerCall = 16384; // the most that 16-bit indices reach from one base vertex
 
-    // Mirrored quads wind the other way, so no face is culled.
-    private static readonly RasterizerState Open = new() { CullMode = CullMode.None };
-    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // Mirrored quads wind the other way, so no face is culled; quads without a clip are cut to the target.
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
-    private readonly short[] _indices = new short[MaxQuads * 6];
     private readonly BasicEffect _effect;
-    private Texture2D? _texture;
-    private int _quads;
+    private readonly IndexBuffer _indices;
+    private DynamicVertexBuffer _buffer;
+    private VertexPositionColorTexture[] _submitted = new VertexPositionColorTexture[2048 * 4]; // in the order given
+    private VertexPositionColorTexture[] _ordered = new VertexPositionColorTexture[2048 * 4];   // grouped by call
+    private int[] _callOf = new int[2048];
+    private readonly List<Call> _calls = new();
     private Rectangle _clip; // window pixels; empty clips nothing
+    private int _quads;
     private int _width = -1, _height = -1;
+    private Color _clear;
 
     public QuadBatch(GraphicsDevice device)
     {
         GraphicsDevice = device;
         // Corners go top-left, top-right, bottom-right, bottom-left: two triangles share the diagonal.
-        for (int q = 0; q < MaxQuads; q++)
+        var indices = new short[MaxQuadsPerCall * 6];
+        for (int q = 0; q < MaxQuadsPerCall; q++)
         {
             int v = q * 4, i = q * 6;
-            _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
-            _indices[i + 3] = (short)v; _indices[i + 4] = (short)(v + 2); _indices[i + 5] = (short)(v + 3);
+            indices[i] = (short)v; indices[i + 1] = (short)(v + 1); indices[i + 2] = (short)(v + 2);
+            indices[i + 3] = (short)v; indices[i + 4] = (short)(v + 2); indices[i + 5] = (short)(v + 3);
         }
+        _indices = new IndexBuffer(device, IndexElementSize.SixteenBits, indices.Length, BufferUsage.WriteOnly);
+        _indices.SetData(indices);
+        _buffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, _submitted.Length, BufferUsage.WriteOnly);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
     public GraphicsDevice GraphicsDevice { get; }
 
     /// <summary>
-    /// When set, every quad drawn is also kept here, with its texture, corners in order top-left,
-    /// top-right, bottom-right, bottom-left (for the bench, which draws the same frame again without the engine).
+    /// When set, every quad drawn is also kept here, in the order given, with its texture, corners in
+    /// order top-left, top-right, bottom-right, bottom-left (for the bench, which draws the same frame
+    /// again without the engine).
     /// </summary>
     public List<(Texture2D Texture, VertexPositionColorTexture[] Corners)>? Recording { get; set; }
 
-    /// <summary>Quads drawn and draw calls made since <see cref="Begin"/>, for the bench.</summary>
+    /// <summary>Quads drawn and draw calls made by the last <see cref="End"/>, for the bench.</summary>
     public int QuadCount { get; private set; }
     public int CallCount { get; private set; }
 
-    /// <summary>Starts a frame on a target of the given size in pixels.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Starts a frame on a target of the given size in pixels, cleared to <paramref name="clear"/> when the frame is drawn.</summary>
+    public void Begin(int width, int height, Color clear)
     {
         if (width != _width || height != _height)
         {
@@ -61,76 +76,140 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
             _height = height;
             _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         }
+        _clear = clear;
         _clip = Rectangle.Empty;
         _quads = 0;
-        _texture = null;
-        QuadCount = 0;
-        CallCount = 0;
+        _calls.Clear();
     }
 
     /// <summary>Clips what follows to <paramref name="window"/> (window pixels); an empty rectangle clips nothing.</summary>
-    public void SetClip(Rectangle window)
-    {
-        if (window == _clip) return;
-        Flush();
-        _clip = window;
-    }
+    public void SetClip(Rectangle window) => _clip = window.Width > 0 && window.Height > 0 ? window : Rectangle.Empty;
 
     /// <summary>One quad; texture points are fractions of the texture (0 to 1).</summary>
     public void Add(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
         Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Vector2 uvBl, Color color)
     {
-        int i = Reserve(texture);
-        _vertices[i] = new VertexPositionColorTexture(new Vector3(tl, 0f), color, uvTl);
-        _vertices[i + 1] = new VertexPositionColorTexture(new Vector3(tr, 0f), color, uvTr);
-        _vertices[i + 2] = new VertexPositionColorTexture(new Vector3(br, 0f), color, uvBr);
-        _vertices[i + 3] = new VertexPositionColorTexture(new Vector3(bl, 0f), color, uvBl);
+        int i = Reserve(texture, tl, tr, br, bl);
+        _submitted[i] = new VertexPositionColorTexture(new Vector3(tl, 0f), color, uvTl);
+        _submitted[i + 1] = new VertexPositionColorTexture(new Vector3(tr, 0f), color, uvTr);
+        _submitted[i + 2] = new VertexPositionColorTexture(new Vector3(br, 0f), color, uvBr);
+        _submitted[i + 3] = new VertexPositionColorTexture(new Vector3(bl, 0f), color, uvBl);
+        Record(texture, i);
     }
 
     /// <summary>FontStashSharp's glyph quads (it names the corners in reading order).</summary>
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        int i = Reserve(texture);
-        _vertices[i] = topLeft;
-        _vertices[i + 1] = topRight;
-        _vertices[i + 2] = bottomRight;
-        _vertices[i + 3] = bottomLeft;
+        int i = Reserve(texture, P(topLeft), P(topRight), P(bottomRight), P(bottomLeft));
+        _submitted[i] = topLeft;
+        _submitted[i + 1] = topRight;
+        _submitted[i + 2] = bottomRight;
+        _submitted[i + 3] = bottomLeft;
+        Record(texture, i);
     }
 
-    /// <summary>Room for one more quad of <paramref name="texture"/>: the index of its first vertex.</summary>
-    private int Reserve(Texture2D texture)
+    private static Vector2 P(in VertexPositionColorTexture v) => new(v.Position.X, v.Position.Y);
+
+    /// <summary>Room for one more quad, in the call it can join (see the class comment): the index of its first vertex.</summary>
+    private int Reserve(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        if (!ReferenceEquals(texture, _texture) || _quads == MaxQuads)
+        var box = new Box(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        int join = -1;
+        for (int k = _calls.Count - 1; k >= 0; k--)
         {
-            Flush();
-            _texture = texture;
+            var call = _calls[k];
+            if (ReferenceEquals(call.Texture, texture) && call.Clip == _clip && call.Quads < MaxQuadsPerCall) { join = k; break; }
+            if (call.Bounds.Overlaps(box)) break;
         }
+        if (join < 0)
+        {
+            join = _calls.Count;
+            _calls.Add(new Call(texture, _clip, box, 0));
+        }
+        var joined = _calls[join];
+        _calls[join] = joined with { Bounds = joined.Bounds.Union(box), Quads = joined.Quads + 1 };
+
+        if (_quads == _callOf.Length)
+        {
+            Array.Resize(ref _callOf, _quads * 2);
+            Array.Resize(ref _submitted, _quads * 8);
+            Array.Resize(ref _ordered, _quads * 8);
+        }
+        _callOf[_quads] = join;
         return _quads++ * 4;
     }
 
-    /// <summary>Draws what is collected.</summary>
-    public void Flush()
+    private void Record(Texture2D texture, int first)
     {
-        if (_quads == 0 || _texture is null) return;
+        if (Recording is { } kept) kept.Add((texture, _submitted[first..(first + 4)]));
+    }
+
+    /// <summary>Clears the target and draws the frame's quads: the vertices go to the device once, then one call per group.</summary>
+    public void End()
+    {
         var device = GraphicsDevice;
-        bool clipped = _clip.Width > 0 && _clip.Height > 0;
-        if (clipped) device.ScissorRectangle = _clip;
+        device.Clear(_clear);
+        QuadCount = _quads;
+        CallCount = _calls.Count;
+        if (_quads == 0) return;
+
+        // Each call's quads in the order given, the calls one after another.
+        Span<int> start = _calls.Count <= 256 ? stackalloc int[_calls.Count] : new int[_calls.Count];
+        for (int k = 0, at = 0; k < _calls.Count; k++)
+        {
+            start[k] = at;
+            at += _calls[k].Quads;
+        }
+        for (int q = 0; q < _quads; q++)
+        {
+            int to = start[_callOf[q]]++ * 4;
+            Array.Copy(_submitted, q * 4, _ordered, to, 4);
+        }
+        if (_buffer.VertexCount < _quads * 4)
+        {
+            _buffer.Dispose();
+            _buffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, _ordered.Length, BufferUsage.WriteOnly);
+        }
+        _buffer.SetData(_ordered, 0, _quads * 4, SetDataOptions.Discard);
+
         device.BlendState = BlendState.AlphaBlend; // premultiplied: one, one minus source alpha
         device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = clipped ? Clipped : Open;
+        device.RasterizerState = Scissored;
         // Linear filtering: the art is smooth-edged cartoon drawing shown at non-integer zoom, where
         // nearest-texel sampling would make its outlines stair-stepped and shimmering as the camera moves.
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = _texture;
+        _effect.Texture = _calls[0].Texture;
         _effect.CurrentTechnique.Passes[0].Apply();
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
-        if (Recording is { } kept)
-            for (int q = 0; q < _quads; q++) kept.Add((_texture, _vertices[(q * 4)..(q * 4 + 4)]));
-        QuadCount += _quads;
-        CallCount++;
-        _quads = 0;
+        device.SetVertexBuffer(_buffer);
+        device.Indices = _indices;
+        var whole = new Rectangle(0, 0, _width, _height);
+        int vertex = 0;
+        foreach (var call in _calls)
+        {
+            device.Textures[0] = call.Texture;
+            device.ScissorRectangle = call.Clip.Width > 0 ? call.Clip : whole;
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, vertex, 0, call.Quads * 2);
+            vertex += call.Quads * 4;
+        }
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _buffer.Dispose();
+        _indices.Dispose();
+    }
+
+    /// <summary>One draw call: its texture, clip, the box around its quads and how many there are.</summary>
+    private readonly record struct Call(Texture2D Texture, Rectangle Clip, Box Bounds, int Quads);
+
+    /// <summary>An axis-aligned box in window pixels.</summary>
+    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
+    {
+        public bool Overlaps(in Box o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
+        public Box Union(in Box o) => new(MathF.Min(MinX, o.MinX), MathF.Min(MinY, o.MinY), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxY, o.MaxY));
+    }
 }

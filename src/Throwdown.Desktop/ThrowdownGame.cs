@@ -39,6 +39,9 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private RenderTarget2D? _shotTarget;
     private SpriteBatch? _blit;
     private bool _render;
+    private bool _presentOwed;
+    private string _drawnScene = "";
+    private string? _collectedAfter;
     private bool _frameOwed;
     private bool _updatedOnce;
     private bool _screenshotSaved;
@@ -137,7 +140,19 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw(); // presents the frame
-        StartupClock.FirstFramePresented();
+        if (!_presentOwed) return;
+        _presentOwed = false;
+        StartupClock.FramePresented(_drawnScene);
+        _runtime.FramePresented();
+        CollectAfterLoading();
+    }
+
+    /// <summary>Once the first frame of a scene is on the screen, its loading is over (see <see cref="LoadingGarbage"/>).</summary>
+    private void CollectAfterLoading()
+    {
+        if (_drawnScene == _collectedAfter) return;
+        _collectedAfter = _drawnScene;
+        LoadingGarbage.Collect();
     }
 
     private void RunEngineFrame(bool render)
@@ -147,6 +162,9 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         _script?.Feed(_runtime.FrameCount + 1, _runtime.InputSource, Scale());
         float dt = _options.Frames is null ? FrameTime() : FixedFrameTime;
         _render = render;
+        // The scene the frame belongs to: a switch at its end shows from the next one on.
+        _drawnScene = SceneManager.ActiveSceneName;
+        _presentOwed = render;
         try { _runtime.Tick(dt); }
         finally { _render = false; }
         // Read from the frame's input, so scripted keys switch too; applied at the next update, outside drawing.

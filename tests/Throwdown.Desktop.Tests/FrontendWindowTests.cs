@@ -54,8 +54,13 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(Count(image, new Region(420, 150, 440, 160), IsYellow) >= 8000, "no logo at the top");
-        Assert.True(Count(image, new Region(420, 472, 500, 14), p => Near(p, BarTrack, 14)) >= 4000, "no empty bar track");
-        Assert.True(Count(image, new Region(350, 472, 40, 14), IsPink) >= 200, "the bar has not begun to fill");
+        // The menu is prepared on the set-up thread from the start, so by the second frame the bar may
+        // show any share of it, up to full (the empty track is the first frame's, below): whatever it
+        // shows is the track and the fill, the fill growing from the left.
+        var bar = new Region(420, 472, 500, 14);
+        int track = Count(image, bar, p => Near(p, BarTrack, 14)), fill = Count(image, bar, IsPink);
+        Assert.True(track + fill >= 4000, $"no bar: {track} pixels of its track, {fill} of its fill");
+        if (fill > 0) Assert.True(Count(image, new Region(350, 472, 40, 14), IsPink) >= 200, "the bar fills from elsewhere than its left end");
     }
 
     [SkippableFact]

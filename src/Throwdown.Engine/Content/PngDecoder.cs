@@ -28,6 +28,23 @@ internal static class PngDecoder
 
     public static bool HasSignature(ReadOnlySpan<byte> file) => file.StartsWith(Signature);
 
+    /// <summary>The bytes that hold the signature and the header chunk, enough for <see cref="ReadSize"/>.</summary>
+    public const int SizeBytes = 8 + 8 + 13;
+
+    /// <summary>The picture's size from the header chunk at the start of <paramref name="start"/> (the first <see cref="SizeBytes"/> of the file).</summary>
+    public static (int Width, int Height) ReadSize(ReadOnlySpan<byte> start)
+    {
+        if (start.Length < SizeBytes) throw new InvalidDataException($"the file ends at byte {start.Length}, inside the IHDR header chunk");
+        uint type = BinaryPrimitives.ReadUInt32BigEndian(start[12..]);
+        uint length = BinaryPrimitives.ReadUInt32BigEndian(start[8..]);
+        if (type != Ihdr) throw new InvalidDataException("the IHDR header chunk does not come first");
+        if (length != 13) throw new InvalidDataException($"the IHDR header chunk is {length} bytes long, not 13");
+        int width = BinaryPrimitives.ReadInt32BigEndian(start[16..]), height = BinaryPrimitives.ReadInt32BigEndian(start[20..]);
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+            throw new InvalidDataException($"the picture is {(uint)width}×{(uint)height} pixels (1 to {MaxSide} a side)");
+        return (width, height);
+    }
+
     /// <summary>Reads the header chunk and checks the chunk layout up to the first image data.</summary>
     public static PngHeader ReadHeader(ReadOnlySpan<byte> file)
     {

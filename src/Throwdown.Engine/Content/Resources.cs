@@ -96,6 +96,7 @@ public static class Resources
                 var content = State;
                 content.Root = Path.GetFullPath(value);
                 content.Cache = new Cache();
+                content.Cache.Atlas.Streamed = content.StreamPictures;
             }
         }
     }
@@ -145,6 +146,7 @@ public static class Resources
             {
                 if (!Fits(reg.AssetType, typeof(T))) { found.Add(reg.AssetType.Name); continue; }
                 var asset = Obtain(folder, file, stem, reg, $"Load(\"{path}\")", out var entry);
+                if (asset is Sprite sprite && DecodeNow(sprite, entry, $"Load(\"{path}\")") is not null) asset = null;
                 asset ??= StandInFor(entry, typeof(T), reg, path);
                 if (asset is null) { broken = true; continue; }
                 if (Convert(asset, typeof(T)) is T match) return match;
@@ -171,7 +173,9 @@ public static class Resources
             {
                 if (!Fits(reg.AssetType, typeof(T))) continue;
                 var asset = GetAsset(folder, file, stem, reg);
-                if (_cache.Entries[Key(folder, file)].Problems is [var first, ..]) throw first;
+                var entry = _cache.Entries[Key(folder, file)];
+                if (asset is Sprite sprite && DecodeNow(sprite, entry, null) is { } undecodable) throw undecodable;
+                if (entry.Problems is [var first, ..]) throw first;
                 if (Convert(asset, typeof(T)) is T match) return match;
             }
             return null;
@@ -203,8 +207,9 @@ public static class Resources
             {
                 var (stem, reg) = Classify(file);
                 if (reg?.Loader is null || !Fits(reg.AssetType, typeof(T))) continue;
-                if (Obtain(normal, file, stem, reg, $"LoadAll(\"{folder}\")", out _) is { } asset && Convert(asset, typeof(T)) is T match)
-                    result.Add(match);
+                var asset = Obtain(normal, file, stem, reg, $"LoadAll(\"{folder}\")", out var entry);
+                if (asset is Sprite sprite && DecodeNow(sprite, entry, $"LoadAll(\"{folder}\")") is not null) continue;
+                if (asset is not null && Convert(asset, typeof(T)) is T match) result.Add(match);
             }
             return result.ToArray();
         }
@@ -212,31 +217,129 @@ public static class Resources
 
     /// <summary>
     /// Loads a file (by resource path) or every file of a folder (its own files) into the cache, so a
-    /// later Load or LoadAll finds them ready. Background scene loads call it for each path a scene lists.
+    /// later Load or LoadAll finds them ready, and decodes the pictures among them and the pictures
+    /// their documents name themselves (not those named only by the documents they refer to).
+    /// Background scene loads call it for each path a scene lists. The run's lock is taken for one
+    /// file at a time, so a frame drawn on another thread meanwhile waits for one file at most.
     /// </summary>
     public static void Prepare(string path)
     {
+        var work = new List<(string Folder, string File, string Stem, Registration Reg)>();
         lock (Gate)
         {
-            bool found = false;
             if (TrySplitFolder(path, out var folder) && Listing(folder) is { } files)
             {
-                found = true;
                 foreach (var file in files)
                 {
                     var (stem, reg) = Classify(file);
-                    if (reg?.Loader is not null) Obtain(folder, file, stem, reg, $"Prepare(\"{path}\")", out _);
+                    if (reg?.Loader is not null) work.Add((folder, file, stem, reg));
                 }
             }
             if (TrySplit(path, out var parent, out var name))
+                foreach (var (file, reg) in Files(parent, name)) work.Add((parent, file, name, reg));
+            if (work.Count == 0)
             {
-                foreach (var (file, reg) in Files(parent, name))
-                {
-                    found = true;
-                    Obtain(parent, file, name, reg, $"Prepare(\"{path}\")", out _);
-                }
+                Log.Warning($"Resources.Prepare: nothing at \"{path}\" (root {_root}).");
+                return;
             }
-            if (!found) Log.Warning($"Resources.Prepare: nothing at \"{path}\" (root {_root}).");
+        }
+        foreach (var (folder, file, stem, reg) in work)
+        {
+            lock (Gate)
+            {
+                string caller = $"Prepare(\"{path}\")";
+                var asset = Obtain(folder, file, stem, reg, caller, out var entry);
+                if (asset is Sprite sprite) DecodeNow(sprite, entry, caller);
+                foreach (var named in entry.Pictures ?? []) named.Decode();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sprites read from now on in this run keep their pixels only on the host's device: atlas pages
+    /// keep no copy, and each picture goes to the host as it is decoded (see <see cref="Texture"/>).
+    /// A host that uploads textures sets it before the first picture loads; tests, tools and the
+    /// headless host leave it off, so pixels can be read.
+    /// </summary>
+    public static bool StreamPictures
+    {
+        get { lock (Gate) return State.StreamPictures; }
+        set
+        {
+            lock (Gate)
+            {
+                State.StreamPictures = value;
+                _cache.Atlas.Streamed = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The source of a sprite's picture being loaded now, for the sprite loader: it decodes the file
+    /// into this run's atlas when the sprite is first used, and says what went wrong, once, if it cannot.
+    /// </summary>
+    internal static PendingPicture PictureOf(string fullPath, string resourcePath)
+    {
+        lock (Gate)
+            return new PictureFile(State, _cache, _cache.Loading.Count > 0 ? _cache.Loading.Peek() : null, fullPath, resourcePath);
+    }
+
+    /// <summary>
+    /// Decodes a sprite's picture now, under the run's lock: the failure, or null when the picture is
+    /// in its texture. A failure is said once, naming <paramref name="caller"/>, unless the caller is
+    /// strict (null), which throws it instead.
+    /// </summary>
+    private static ContentException? DecodeNow(Sprite sprite, Entry entry, string? caller) =>
+        sprite.Pending is PictureFile file ? file.Decode(sprite, caller, strict: caller is null, used: false) : entry.Failure;
+
+    /// <summary>
+    /// A picture file read for its size, decoded on first use. A file that cannot be decoded then is
+    /// broken as a whole, as if it had failed to load: one error line names it, every later Load of
+    /// its path gives the checkered stand-in, and so does the sprite itself once it is used.
+    /// </summary>
+    private sealed class PictureFile(ContentState state, Cache cache, Entry? entry, string fullPath, string resourcePath) : PendingPicture
+    {
+        private ContentException? _failure;
+        private bool _reported;
+
+        public override void Decode(Sprite sprite) => Decode(sprite, null, strict: false, used: true);
+
+        /// <param name="used">Whether the sprite is needed now: then a picture that cannot be decoded gives way to the stand-in.</param>
+        public ContentException? Decode(Sprite sprite, string? caller, bool strict, bool used)
+        {
+            lock (state)
+            {
+                if (sprite.IsDecoded) return _failure;
+                if (_failure is null)
+                {
+                    try
+                    {
+                        var (texture, rect) = SpriteLoader.Decode(cache.Atlas, fullPath, resourcePath, sprite.Width, sprite.Height);
+                        sprite.Decoded(texture, rect);
+                        return null;
+                    }
+                    catch (ContentException failure)
+                    {
+                        _failure = failure;
+                        if (entry is not null) entry.Failure = failure;
+                    }
+                }
+                // Told once for the file, whoever meets the failure first: this picture, or a load of its path.
+                if (!strict && !_reported && entry is not { FailureTold: true })
+                {
+                    _reported = true;
+                    if (entry is not null) entry.FailureTold = true;
+                    Log.Error($"Resources.{caller ?? $"Load(\"{resourcePath}\"), first drawn"}: a broken file, a stand-in is used: {_failure.Message}");
+                }
+                if (used)
+                {
+                    if (!cache.StandIns.TryGetValue((resourcePath, typeof(Sprite)), out var standIn))
+                        cache.StandIns[(resourcePath, typeof(Sprite))] = standIn = StandIns.Checker(cache.Atlas, sprite.Name, resourcePath);
+                    var checker = (Sprite)standIn!;
+                    sprite.Decoded(checker.Texture, checker.Rect);
+                }
+                return _failure;
+            }
         }
     }
 
@@ -264,6 +367,7 @@ public static class Resources
             {
                 if (!Fits(reg.AssetType, type)) continue;
                 var asset = GetAsset(folder, file, stem, reg);
+                if (asset is Sprite named && _cache.Loading.Count > 0) (_cache.Loading.Peek().Pictures ??= new()).Add(named);
                 // A file met only through references says what it left out all the same.
                 if (_cache.Entries.TryGetValue(Key(folder, file), out var entry) && entry.Problems is not null && !_cache.Loading.Contains(entry))
                     Report(entry, reg, $"Load(\"{path}\"), referred to");
@@ -317,13 +421,14 @@ public static class Resources
 
     private static void Report(Entry entry, Registration reg, string caller)
     {
-        if (entry.Reported) return;
-        entry.Reported = true;
-        if (entry.Failure is { } failure)
+        if (entry.Failure is { } failure && !entry.FailureTold)
         {
+            entry.FailureTold = true;
             string instead = StandIns.Exists(reg.AssetType) ? "a stand-in is used" : "it is left out";
             Log.Error($"Resources.{caller}: a broken file, {instead}: {failure.Message}");
         }
+        if (entry.Reported) return;
+        entry.Reported = true;
         foreach (var problem in entry.Problems ?? [])
             Log.Error($"Resources.{caller}: a broken part is left out: {problem.Message}");
     }
@@ -465,7 +570,9 @@ public static class Resources
         public object? Asset;
         public ContentException? Failure;      // the file is broken as a whole
         public List<ContentException>? Problems; // parts of the file left out or stood in for
-        public bool Reported;
+        public List<Sprite>? Pictures;           // pictures the document names itself, decoded when it is prepared
+        public bool Reported;                    // its problems told
+        public bool FailureTold;                 // its failure told (a picture's may come after its problems)
         public long Sequence;
         public long PublishedAt;
     }
@@ -489,6 +596,7 @@ public static class Resources
     {
         public string Root = Path.GetFullPath(DefaultRoot);
         public Cache Cache = new();
+        public bool StreamPictures;
     }
 
     private sealed class Cache

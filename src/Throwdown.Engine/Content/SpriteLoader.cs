@@ -6,10 +6,11 @@ using Throwdown.Engine.Drawing;
 namespace Throwdown.Engine.Content;
 
 /// <summary>
-/// Loads a PNG picture as a <see cref="Sprite"/>, packed into the atlas (<see cref="SpriteAtlas"/>)
-/// with its colours premultiplied by alpha, as every texture of the engine is. Pictures of 8 bits
-/// per channel, RGBA or RGB, are decoded straight into their atlas region (<see cref="PngDecoder"/>);
-/// any other PNG is decoded by StbImageSharp and copied in.
+/// Loads a PNG picture as a <see cref="Sprite"/>: its size from the file's header and its settings
+/// from the sidecar at once, its pixels when first needed (<see cref="Decode"/>), packed into the
+/// atlas (<see cref="SpriteAtlas"/>) with their colours premultiplied by alpha, as every texture of
+/// the engine is. Pictures of 8 bits per channel, RGBA or RGB, are decoded by <see cref="PngDecoder"/>;
+/// any other PNG by StbImageSharp.
 ///
 /// <para>The sprite sidecar: an optional file beside the picture, named after it with the extension
 /// ".sprite.json" (ground_03.png → ground_03.sprite.json), an object with any of these fields:
@@ -32,34 +33,51 @@ internal static class SpriteLoader
 
     public static object Load(string fullPath, string resourcePath)
     {
-        var bytes = File.ReadAllBytes(fullPath);
+        Span<byte> start = stackalloc byte[PngDecoder.SizeBytes];
+        int read;
+        using (var file = File.OpenRead(fullPath)) read = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        var known = start[..read];
+        if (!PngDecoder.HasSignature(known))
+            throw new ContentException(fullPath, "", "not a PNG picture (the file does not start with the PNG signature)");
+        (int Width, int Height) size;
+        try { size = PngDecoder.ReadSize(known); }
+        catch (InvalidDataException e) { throw Undecodable(fullPath, e); }
+
+        var sidecar = ReadSidecar(fullPath[..^Extension.Length] + SidecarExtension, size.Width, size.Height);
+        string name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
+        return new Sprite(name, size.Width, size.Height, sidecar.pivot, sidecar.pixelsPerUnit, sidecar.border, Resources.PictureOf(fullPath, resourcePath));
+    }
+
+    /// <summary>
+    /// Decodes the picture of a sprite loaded earlier (<see cref="Load"/>) into <paramref name="atlas"/>:
+    /// its texture and region. Throws the <see cref="ContentException"/> of a file that cannot be
+    /// decoded (or no longer has the size it had), leaving nothing in the atlas.
+    /// </summary>
+    public static (Texture Texture, Rectangle Rect) Decode(SpriteAtlas atlas, string fullPath, string resourcePath, int width, int height)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(fullPath, "", $"the picture can no longer be read: {e.Message}", e); }
         if (!PngDecoder.HasSignature(bytes))
             throw new ContentException(fullPath, "", "not a PNG picture (the file does not start with the PNG signature)");
         PngHeader header;
         try { header = PngDecoder.ReadHeader(bytes); }
         catch (InvalidDataException e) { throw Undecodable(fullPath, e); }
-
-        var sidecar = ReadSidecar(fullPath[..^Extension.Length] + SidecarExtension, header.Width, header.Height);
-        string name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
-        var (texture, rect) = header.Direct ? DecodeInPlace(fullPath, resourcePath, bytes, header) : DecodeAndCopy(fullPath, resourcePath, bytes, header);
-        return new Sprite(name, texture, rect, sidecar.pivot, sidecar.pixelsPerUnit, sidecar.border);
+        if (header.Width != width || header.Height != height)
+            throw new ContentException(fullPath, "", $"the picture changed while the game ran: it was {width}×{height} pixels, now {header.Width}×{header.Height}");
+        var framed = header.Direct ? DecodeDirect(fullPath, bytes, header) : DecodeGeneral(fullPath, bytes, header);
+        return atlas.Place(resourcePath, width, height, framed);
     }
 
-    private static (Texture, Rectangle) DecodeInPlace(string fullPath, string resourcePath, byte[] bytes, PngHeader header)
+    private static byte[] DecodeDirect(string fullPath, byte[] bytes, PngHeader header)
     {
-        var atlas = Resources.Atlas;
-        var (texture, rect) = atlas.Reserve(resourcePath, header.Width, header.Height);
-        try { PngDecoder.Decode(bytes, header, texture.Pixels, (rect.Y * texture.Width + rect.X) * 4, texture.Width * 4); }
-        catch (InvalidDataException e)
-        {
-            atlas.Abandon(texture, rect);
-            throw Undecodable(fullPath, e);
-        }
-        atlas.Seal(texture, rect);
-        return (texture, rect);
+        var framed = SpriteAtlas.Framed(header.Width, header.Height, out int offset, out int stride);
+        try { PngDecoder.Decode(bytes, header, framed, offset, stride); }
+        catch (InvalidDataException e) { throw Undecodable(fullPath, e); }
+        return framed;
     }
 
-    private static (Texture, Rectangle) DecodeAndCopy(string fullPath, string resourcePath, byte[] bytes, PngHeader header)
+    private static byte[] DecodeGeneral(string fullPath, byte[] bytes, PngHeader header)
     {
         ImageResult image;
         try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }
@@ -67,7 +85,10 @@ internal static class SpriteLoader
         if (image.Width != header.Width || image.Height != header.Height)
             throw new ContentException(fullPath, "", $"the PNG picture cannot be decoded: its header says {header.Width}×{header.Height} pixels, its data {image.Width}×{image.Height}");
         Premultiply(image.Data);
-        return Resources.Atlas.Add(resourcePath, image.Width, image.Height, image.Data);
+        var framed = SpriteAtlas.Framed(image.Width, image.Height, out int offset, out int stride);
+        int rowBytes = image.Width * 4;
+        for (int y = 0; y < image.Height; y++) Buffer.BlockCopy(image.Data, y * rowBytes, framed, offset + y * stride, rowBytes);
+        return framed;
     }
 
     private static ContentException Undecodable(string fullPath, Exception e) =>

@@ -25,9 +25,9 @@ internal static class StandIns
         string name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
         return Made(type) switch
         {
-            { } t when t == typeof(Sprite) => Checker(name, resourcePath),
+            { } t when t == typeof(Sprite) => Checker(Resources.Atlas, name, resourcePath),
             { } t when t == typeof(AudioClip) => new AudioClip(name, SilenceRate, 1, new short[SilenceFrames]),
-            { } t when t == typeof(Tile) => new Tile { name = name, sprite = Checker(name, resourcePath) },
+            { } t when t == typeof(Tile) => new Tile { name = name, sprite = Checker(Resources.Atlas, name, resourcePath) },
             _ => null,
         };
     }
@@ -41,7 +41,8 @@ internal static class StandIns
         return null;
     }
 
-    private static Sprite Checker(string name, string resourcePath)
+    /// <summary>The checkered picture, placed in <paramref name="atlas"/>.</summary>
+    public static Sprite Checker(SpriteAtlas atlas, string name, string resourcePath)
     {
         var rgba = new byte[CheckerSide * CheckerSide * 4];
         for (int y = 0; y < CheckerSide; y++)
@@ -54,7 +55,7 @@ internal static class StandIns
                 rgba[i + 2] = light ? (byte)255 : (byte)0;
                 rgba[i + 3] = 255;
             }
-        var (texture, rect) = Resources.Atlas.Add("stand-in:" + resourcePath, CheckerSide, CheckerSide, rgba);
+        var (texture, rect) = atlas.Add("stand-in:" + resourcePath, CheckerSide, CheckerSide, rgba);
         return new Sprite(name, texture, rect, new Vector2(0.5f, 0.5f));
     }
 }

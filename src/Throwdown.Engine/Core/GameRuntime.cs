@@ -86,6 +86,13 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Reports a new window size or full-screen state (hosts call it; canvases and cameras follow).</summary>
     public void SetScreen(int width, int height, bool fullScreen) => Screen.Set(width, height, fullScreen);
 
+    /// <summary>Hosts call this once the frame last run is on the screen (see <see cref="Core.Screen.WhenPresented"/>).</summary>
+    public void FramePresented()
+    {
+        MakeCurrent();
+        Screen.Presented();
+    }
+
     /// <summary>The full-screen state game code asked for since the last call, if any (the host applies it).</summary>
     public bool? TakeFullScreenRequest()
     {

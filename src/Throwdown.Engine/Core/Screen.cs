@@ -49,6 +49,17 @@ public static class Screen
         fullScreen = newFullScreen;
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once, after the frame being run now is on the screen: the host
+    /// has presented it (the headless host, which shows nothing, once the frame has run). A frame that
+    /// is not drawn (a minimised window) does not count: the action waits for one that is.
+    /// </summary>
+    public static void WhenPresented(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        State.AfterPresent.Add(action);
+    }
+
     /// <summary>Raised after the size or the full-screen state changed.</summary>
     public static event Action? Changed
     {
@@ -64,6 +75,18 @@ internal sealed class ScreenState
     public bool? FullScreenRequested;
     public (int Width, int Height)? SizeRequested;
     public event Action? Changed;
+    public readonly List<Action> AfterPresent = new();
+    private readonly List<Action> _running = new();
+
+    /// <summary>Runs what waited for a frame on the screen (see <see cref="Screen.WhenPresented"/>).</summary>
+    public void Presented()
+    {
+        if (AfterPresent.Count == 0) return;
+        _running.AddRange(AfterPresent);
+        AfterPresent.Clear();
+        foreach (var action in _running) action();
+        _running.Clear();
+    }
 
     public void Set(int width, int height, bool fullScreen)
     {

@@ -41,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
         {
             GrantScreenRequests();
             Runtime.Tick(FrameTime);
+            Runtime.FramePresented(); // nothing to show: the frame is as shown as it gets
         }
     }
 

@@ -84,7 +84,7 @@ public sealed class Image : Graphic
     private int _bLayout = -1;
 
     /// <summary>The sprite's size in canvas units (100 pixels per unit), or (100, 100) without a sprite.</summary>
-    public Vector2 NativeSize => sprite is null ? new Vector2(100f, 100f) : new Vector2(sprite.Rect.Width, sprite.Rect.Height) * (100f / sprite.PixelsPerUnit);
+    public Vector2 NativeSize => sprite is null ? new Vector2(100f, 100f) : new Vector2(sprite.Width, sprite.Height) * (100f / sprite.PixelsPerUnit);
 
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>
     public void SetNativeSize() => rectTransform.SetSize(NativeSize);
@@ -130,8 +130,8 @@ public sealed class Image : Graphic
     /// <summary>The largest rectangle of the sprite's proportions inside <paramref name="r"/>, placed by the pivot.</summary>
     private Rect Fit(Rect r)
     {
-        if (sprite is null || sprite.Rect.Width <= 0 || sprite.Rect.Height <= 0) return r;
-        float aspect = sprite.Rect.Width / (float)sprite.Rect.Height;
+        if (sprite is null || sprite.Width <= 0 || sprite.Height <= 0) return r;
+        float aspect = sprite.Width / (float)sprite.Height;
         float w = r.width, h = r.height;
         if (w / h > aspect) w = h * aspect; else h = w / aspect;
         var pivot = rectTransform.pivot;

@@ -42,7 +42,11 @@ public sealed class GameScene : SceneDefinition
 
     public override string Name => SceneName;
 
-    public override IEnumerable<string> Assets => ["Characters", "Stages", "hats", "glasses", "sounds", "sprites/ui", "UI"];
+    /// <summary>
+    /// The match's sounds. The records and templates it builds from are read as it is built, and their
+    /// pictures decoded as its first frame draws them: only the chosen world's, fighters' and equipment's.
+    /// </summary>
+    public override IEnumerable<string> Assets => ["sounds/match_music", "sounds/button", "sounds/throw", "sounds/win", .. HitSounds];
 
     public override void Build()
     {

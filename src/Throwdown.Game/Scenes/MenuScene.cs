@@ -39,10 +39,11 @@ public sealed class MenuScene : SceneDefinition
     /// <summary>
     /// What the splash prepares while it shows, lightest first: a background load prepares at least one
     /// path a frame, so the splash's first frames stay quick and the heavy folders come one a frame later.
+    /// The world records are read at set-up; their pictures are decoded as the world selection shows them.
     /// </summary>
     public override IEnumerable<string> Assets =>
         ["sounds/button", "sounds/choose", "sounds/play", "sounds/buy", "sounds/menu_music", EquipList.GlassesFolder, EquipList.HatsFolder,
-         "sprites/ui", CharacterList.CharactersFolder, StageList.StagesFolder];
+         "sprites/ui", CharacterList.CharactersFolder];
 
     public override void Build()
     {

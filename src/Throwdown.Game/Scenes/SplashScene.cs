@@ -18,6 +18,8 @@ public sealed class SplashScene : SceneDefinition
 
     public override IEnumerable<string> Assets => ["sprites/ui/menu_background", "sprites/ui/logo", "sprites/ui/progress_back", "sprites/ui/progress_fill", "sprites/ui/loading_label"];
 
+    public override string? LeadsTo => Splash.NextScene;
+
     public override void Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };

@@ -33,7 +33,7 @@ public class SpriteAtlasTests
         Assert.Equal(SpriteAtlas.PageSize * SpriteAtlas.PageSize, placed.Sum(p => Padded(p.Rect).Width * Padded(p.Rect).Height));
         Assert.NotSame(page, fifth.Texture);
         Assert.Equal(new[] { page, fifth.Texture }, atlas.Textures);
-        Assert.Same(pixels, page.Pixels); // a page is allocated once and never grows
+        Assert.Same(pixels, page.Pixels); // a full page is not copied again
     }
 
     [Fact]
@@ -73,5 +73,58 @@ public class SpriteAtlasTests
         // Packed tightly: the pages are at least four fifths full on the whole.
         long pageArea = (long)SpriteAtlas.PageSize * SpriteAtlas.PageSize;
         Assert.True(atlas.Textures.Count <= Math.Ceiling(area / (0.8 * pageArea)), $"{atlas.Textures.Count} pages for {area / (double)pageArea:F2} pages of pictures");
+    }
+
+    [Fact]
+    public void A_page_is_only_as_large_as_its_pictures_reach_and_keeps_them_as_it_grows()
+    {
+        var atlas = new SpriteAtlas();
+
+        var first = atlas.Add("small", 10, 10, Solid(10, 10, 0x112233));
+        var page = first.Texture;
+        Assert.Equal((SpriteAtlas.GrowthStep, SpriteAtlas.GrowthStep), (page.Width, page.Height));
+
+        var wide = atlas.Add("strip", 300, 20, Solid(300, 20, 0x445566));
+
+        Assert.Same(page, wide.Texture);
+        Assert.InRange(page.Width, 300 + 2 * P, 2 * (300 + 2 * P));
+        Assert.InRange(page.Height, SpriteAtlas.GrowthStep, 2 * SpriteAtlas.GrowthStep); // side by side, not a page's room
+        Assert.Equal(page.Width * page.Height * 4, page.Pixels.Length);
+        foreach (var (rect, colour) in new[] { (first.Rect, 0x112233u), (wide.Rect, 0x445566u) })
+            Assert.Equal(colour | 0xFF000000, BitConverter.ToUInt32(page.Pixels, (rect.Bottom - 1) * page.Width * 4 + (rect.Right - 1) * 4));
+    }
+
+    [Fact]
+    public void A_streamed_page_keeps_no_pixels_hands_each_picture_to_the_host_once_and_stops_growing_once_on_the_device()
+    {
+        var atlas = new SpriteAtlas { Streamed = true };
+        var a = atlas.Add("a", 20, 10, Solid(20, 10, 0x0000FF));
+        var b = atlas.Add("b", 8, 8, Solid(8, 8, 0x00FF00));
+        var page = a.Texture;
+        var patches = new List<TexturePatch>();
+
+        page.TakeChanges(patches, out var pixels, out int width, out int height, out _);
+
+        Assert.False(page.KeepsPixels);
+        Assert.Throws<InvalidOperationException>(() => page.Pixels);
+        Assert.Null(pixels);
+        Assert.Same(page, b.Texture);
+        Assert.Equal(new[] { Padded(a.Rect), Padded(b.Rect) }, patches.Select(p => p.Region));
+        var patch = patches[1]; // framed: its corner is the picture's corner pixel
+        Assert.Equal(patch.Region.Width * patch.Region.Height * 4, patch.Pixels.Length);
+        Assert.Equal(0xFF00FF00u, BitConverter.ToUInt32(patch.Pixels, 0));
+        patches.Clear();
+        page.TakeChanges(patches, out _, out _, out _, out _);
+        Assert.Empty(patches); // nothing is sent twice
+
+        // On the device now: a picture that would make the page larger goes to a new one.
+        var large = atlas.Add("large", width + 10, height, Solid(width + 10, height, 0xFF0000));
+        var small = atlas.Add("small", 2, 2, Solid(2, 2, 0xFFFFFF));
+
+        Assert.NotSame(page, large.Texture);
+        Assert.Equal((width, height), (page.Width, page.Height));
+        Assert.Same(page, small.Texture); // a free place of the page as it is still takes it
+        page.TakeChanges(patches, out _, out _, out _, out _);
+        Assert.Equal(new[] { Padded(small.Rect) }, patches.Select(p => p.Region));
     }
 }

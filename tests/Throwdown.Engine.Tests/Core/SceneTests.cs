@@ -178,6 +178,52 @@ public sealed class SceneTests
         Assert.Throws<ArgumentException>(() => SceneManager.PrepareAssets("Gmae"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_background_load_follows_a_preparation_run_on_another_thread_and_prepares_only_what_a_cancel_left(bool cancel)
+    {
+        // As the desktop host does with the splash's menu: prepared on the set-up thread while the splash shows.
+        using var host = HostWithScenes(new TestScene("Splash"), new TestScene("Menu", "a", "b", "c", "d"));
+        host.StartScene("Splash");
+        var prepared = new List<(string Path, bool OnGameThread)>();
+        int gameThread = Environment.CurrentManagedThreadId;
+        using var allowed = new SemaphoreSlim(0);
+        host.Runtime.Scenes.Preparer = path =>
+        {
+            allowed.Wait();
+            lock (prepared) prepared.Add((path, Environment.CurrentManagedThreadId == gameThread));
+        };
+        int Prepared() { lock (prepared) return prepared.Count; }
+
+        var ahead = SceneManager.PrepareLater("Menu");
+        var op = SceneManager.LoadSceneAsync("Menu");
+        var worker = new Thread(ahead.Run);
+        worker.Start();
+        host.Step(3);
+        Assert.Equal(0, Prepared()); // the game's thread waits for the preparation, it does not prepare beside it
+        Assert.Equal(0f, op.progress);
+
+        allowed.Release(2);
+        SpinWait.SpinUntil(() => Prepared() == 2, TimeSpan.FromSeconds(10));
+        host.Step();
+        Assert.Equal(0.45f, op.progress, 3);
+        Assert.Equal("Splash", SceneManager.ActiveSceneName);
+
+        if (cancel) ahead.Cancel();
+        allowed.Release(cancel ? 1 : 2); // a cancel stops before the next path, not inside one
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        allowed.Release(10);
+        for (int frame = 0; frame < 10 && !op.isDone; frame++) host.Step();
+
+        Assert.True(op.isDone);
+        Assert.Equal("Menu", SceneManager.ActiveSceneName);
+        var expected = cancel
+            ? new[] { ("a", false), ("b", false), ("c", false), ("d", true) }
+            : new[] { ("a", false), ("b", false), ("c", false), ("d", false) };
+        Assert.Equal(expected, prepared);
+    }
+
     [Fact]
     public void An_asset_that_fails_to_prepare_is_logged_with_its_path_and_the_load_goes_on()
     {

@@ -9,6 +9,34 @@ namespace Throwdown.Engine.Tests.Core;
 
 public class ScreenTests
 {
+    /// <summary>Asks, in its first update, to hear when that frame is on the screen.</summary>
+    private sealed class PresentWatcher : Component
+    {
+        public readonly List<string> Heard = new();
+
+        protected internal override void Update()
+        {
+            Heard.Add($"update {Time.frameCount}");
+            if (Heard.Count == 1) Screen.WhenPresented(() => Heard.Add($"presented {Time.frameCount}"));
+        }
+
+        protected internal override void LateUpdate() => Heard.Add($"late {Time.frameCount}");
+    }
+
+    [Fact]
+    public void An_action_asked_for_in_a_frame_runs_once_when_that_frame_is_presented()
+    {
+        using var host = new HeadlessHost(1280, 720);
+        PresentWatcher watcher = null!;
+        host.Build(() => watcher = new GameObject("watcher").AddComponent<PresentWatcher>());
+
+        host.Step(2);
+
+        int f = int.Parse(watcher.Heard[0]["update ".Length..]);
+        Assert.Equal(new[] { $"update {f}", $"late {f}", $"presented {f}", $"update {f + 1}", $"late {f + 1}" }, watcher.Heard);
+        Assert.Throws<ArgumentNullException>(() => Screen.WhenPresented(null!));
+    }
+
     [Fact]
     public void Game_code_asks_for_a_size_or_full_screen_and_hears_when_the_host_has_switched()
     {
