@@ -34,9 +34,12 @@ internal sealed class LiveGame : IDisposable
     public bool HasExited => _process.HasExited;
     public int ExitCode => _process.ExitCode;
 
-    public static LiveGame Start(params string[] args)
+    public static LiveGame Start(params string[] args) => Start(null, args);
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to its own (see <see cref="GameProcess.StartInfo"/>).</summary>
+    public static LiveGame Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var game = new LiveGame(Process.Start(GameProcess.StartInfo(args))!);
+        var game = new LiveGame(Process.Start(GameProcess.StartInfo(args, environment))!);
         if (!game._firstFrame.Task.Wait(StartLimit) || game._process.HasExited)
         {
             game.Dispose();

@@ -42,13 +42,13 @@ public class MatchWindowTests : IDisposable
         var image = Run("aim.png", 420, HeldMidDrag);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        Assert.True(Count(image, 160, 470, 70, 110, IsGreen) > 2000, "the first health bar is full and green");
-        Assert.True(Count(image, 810, 1120, 70, 110, IsGreen) > 2000, "the second health bar is full and green");
+        Assert.True(Count(image, 160, 470, 70, 110, IsBlue) > 2000, "the first health bar is full and blue");
+        Assert.True(Count(image, 810, 1120, 70, 110, IsOrange) > 2000, "the second health bar is full and orange");
         Assert.True(Count(image, 600, 690, 465, 555, p => !IsSky(p)) > 800, "the dressed fighter stands there");
         Assert.True(Count(image, 670, 770, 470, 525, IsWhite) > 60, "the dotted arc leaves the hand");
         Assert.True(Count(image, 780, 990, 215, 310, IsPanel) > 4000, "the read-out panel hangs beside the fighter");
         Assert.True(Count(image, 790, 900, 225, 305, IsWhite) > 150, "with its power and angle");
-        Assert.True(Count(image, 1120, 1280, 420, 600, IsYellow) > 400, "the other fighter's icon sits on the right edge");
+        Assert.True(Count(image, 1120, 1280, 420, 600, IsOrange) > 400, "the other fighter's icon, in its orange, sits on the right edge");
     }
 
     private static int Count(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> match)
@@ -61,9 +61,9 @@ public class MatchWindowTests : IDisposable
     }
 
     private static bool IsSky((int R, int G, int B) p) => Math.Abs(p.R - 126) < 12 && Math.Abs(p.G - 200) < 12 && Math.Abs(p.B - 245) < 12;
-    private static bool IsGreen((int R, int G, int B) p) => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 60;
+    private static bool IsBlue((int R, int G, int B) p) => p.B > 180 && p.B > p.R + 60;
+    private static bool IsOrange((int R, int G, int B) p) => p.R > 220 && p.G is > 100 and < 210 && p.B < 120;
     private static bool IsWhite((int R, int G, int B) p) => p.R > 235 && p.G > 235 && p.B > 235;
-    private static bool IsYellow((int R, int G, int B) p) => p.R > 220 && p.G > 160 && p.B < 110;
     private static bool IsPanel((int R, int G, int B) p) => p.R is > 40 and < 110 && p.G is > 40 and < 110 && p.B is > 55 and < 130 && Math.Abs(p.R - p.G) < 20;
 
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)

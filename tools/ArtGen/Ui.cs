@@ -86,6 +86,15 @@ public static class Ui
         o.Png("ui/hp_back", 400, 64, HpBack, SpriteMeta.Sliced(32));
         // As wide as the bar it fills (456 × 40 in the health bars), so it is never stretched.
         o.Png("ui/hp_fill", HpFillWidth, 40, HpFill);
+        // Each fighter's own bar, ring and emblem: player 1 blue with stripes and a star, player 2 orange
+        // with dots and a triangle, so the two differ in shape as well as in colour.
+        for (int player = 1; player <= 2; player++)
+        {
+            int k = player;
+            o.Png($"ui/hp_fill_{k}", HpFillWidth, 40, c => PlayerFill(c, k));
+            o.Png($"ui/emblem_{k}", 96, 96, c => Emblem(c, k));
+            o.Png($"ui/indicator_{k}", 192, 160, c => PlayerIndicator(c, k));
+        }
         o.Png("ui/portrait_ring", 176, 176, c =>
         {
             using var ring = Circle(88, 88, 80);
@@ -427,6 +436,75 @@ public static class Ui
         using (var p = new SKPaint { Shader = shader, IsAntialias = true }) c.DrawPath(r, p);
         using var hi = Round(12, 6, HpFillWidth - 12, 14, 4);
         FillPath(c, hi, Alpha(White, 0.45f));
+    }
+
+    static SKColor PlayerColour(int player) => player == 1 ? Hex(0x3D8FE0) : Hex(0xFF8A1C);
+
+    /// <summary>A fighter's health: its colour in a gradient, player 1 crossed by light diagonal stripes, player 2 by a row of light dots.</summary>
+    static void PlayerFill(SKCanvas c, int player)
+    {
+        var colour = PlayerColour(player);
+        using var r = Round(0, 0, HpFillWidth, 40, 20);
+        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 40), new[] { Light(colour, 0.3f), Shade(colour, 0.12f) }, null, SKShaderTileMode.Clamp);
+        using (var p = new SKPaint { Shader = shader, IsAntialias = true }) c.DrawPath(r, p);
+        c.Save();
+        c.ClipPath(r, SKClipOperation.Intersect, true);
+        if (player == 1)
+            for (float x = -40; x < HpFillWidth + 40; x += 36)
+            {
+                using var stripe = Poly(x, 40, x + 14, 40, x + 34, 0, x + 20, 0);
+                FillPath(c, stripe, Alpha(White, 0.35f));
+            }
+        else
+            for (float x = 18; x < HpFillWidth; x += 30)
+                Dot(c, x, 22, 6, Alpha(White, 0.45f));
+        c.Restore();
+        using var hi = Round(12, 5, HpFillWidth - 12, 11, 3);
+        FillPath(c, hi, Alpha(White, 0.4f));
+    }
+
+    /// <summary>A fighter's emblem: player 1 a white star on a round blue badge, player 2 a white triangle on an orange diamond.</summary>
+    static void Emblem(SKCanvas c, int player)
+    {
+        var colour = PlayerColour(player);
+        if (player == 1)
+        {
+            using var badge = Circle(48, 48, 40);
+            Toon(c, badge, colour, Ol, 6, true);
+            using var star = Star(48, 50, 25, 11, 5, roundness: 0.2f);
+            Toon(c, star, White, 4, 0);
+        }
+        else
+        {
+            using var badge = Poly(48, 4, 92, 48, 48, 92, 4, 48).Rounded(10);
+            Toon(c, badge, colour, Ol, 6, true);
+            using var mark = Poly(48, 26, 70, 62, 26, 62).Rounded(4);
+            Toon(c, mark, White, 4, 0);
+        }
+    }
+
+    /// <summary>The off-screen pointer in a fighter's colour: as <see cref="Indicator"/>, player 2's ring dotted round its rim.</summary>
+    static void PlayerIndicator(SKCanvas c, int player)
+    {
+        using var tip = Poly(6, 80, 70, 34, 70, 126).Rounded(8);
+        using var ring = Circle(112, 80, 74);
+        using var outer = Union(tip, ring);
+        using var hole = Circle(112, 80, 58);
+        using var frame = Minus(outer, hole);
+        Toon(c, frame, PlayerColour(player), Ol, 8, true);
+        if (player == 2)
+            for (int i = 0; i < 12; i++)
+            {
+                float a = MathF.PI * 2 * i / 12 + 0.26f;
+                Dot(c, 112 + 66 * MathF.Cos(a), 80 + 66 * MathF.Sin(a), 3.5f, Alpha(White, 0.8f));
+            }
+        else
+            for (int i = 0; i < 12; i++)
+            {
+                float a = MathF.PI * 2 * i / 12;
+                Line(c, 112 + 61 * MathF.Cos(a), 80 + 61 * MathF.Sin(a), 112 + 71 * MathF.Cos(a + 0.12f), 80 + 71 * MathF.Sin(a + 0.12f), Alpha(White, 0.8f), 4);
+            }
+        StrokePath(c, hole, Ink, Ol);
     }
 
     static void Bar(SKCanvas c, float w, float h, SKColor color)

@@ -101,6 +101,12 @@ public static class Resources
         }
     }
 
+    /// <summary>What the current run has loaded from its root, as one object: a new one whenever <see cref="Root"/> is set (readers beside the cache, such as <see cref="Strings"/>, forget theirs then too).</summary>
+    internal static object Generation
+    {
+        get { lock (Gate) return _cache; }
+    }
+
     /// <summary>
     /// Registers the loader of files ending in <paramref name="extension"/> (".wav"); it replaces an
     /// earlier one for the same extension. <paramref name="assetType"/> is the type of what it makes

@@ -17,7 +17,10 @@ internal sealed class EvenDigitSpacing : IFontLoader
 
     public EvenDigitSpacing(StbTrueTypeSharpSettings settings) => _loader = new StbTrueTypeSharpLoader(settings);
 
-    public IFontSource Load(byte[] data) => new Source(_loader.Load(data));
+    /// <summary>The last font this loader read (a font system reads each of its fonts once).</summary>
+    public IFontSource? Loaded { get; private set; }
+
+    public IFontSource Load(byte[] data) => Loaded = new Source(_loader.Load(data));
 
     private sealed class Source(IFontSource inner) : IFontSource, IDisposable
     {

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Throwdown.Engine.UI;
@@ -14,11 +15,20 @@ namespace Throwdown.Engine.UI;
 /// </summary>
 public sealed class Font
 {
-    private Font(string name, FontSystem system)
+    private readonly IFontSource? _glyphs;
+
+    private Font(string name, FontSystem system, IFontSource? glyphs)
     {
         Name = name;
         FontSystem = system;
+        _glyphs = glyphs;
     }
+
+    /// <summary>
+    /// Whether the font draws the character <paramref name="codePoint"/> itself (a missing one shows as
+    /// the font's empty box): for checking that the interface's texts can be shown in it.
+    /// </summary>
+    public bool HasGlyph(int codePoint) => _glyphs?.GetGlyphId(codePoint) is { } id && id != 0;
 
     /// <summary>The file name (or the name given with the bytes), for messages.</summary>
     public string Name { get; }
@@ -54,12 +64,13 @@ public sealed class Font
         if (CheckTables(bytes) is { } problem)
             throw new FontLoadException($"Font file \"{name}\" is not a usable TrueType font ({problem}).", null);
         var settings = new FontSystemSettings { GlyphRenderer = RenderGlyph };
-        settings.FontLoader = new EvenDigitSpacing(new StbTrueTypeSharpSettings
+        var loader = new EvenDigitSpacing(new StbTrueTypeSharpSettings
         {
             KernelWidth = settings.KernelWidth,
             KernelHeight = settings.KernelHeight,
             UseOldRasterizer = settings.StbTrueTypeUseOldRasterizer,
         });
+        settings.FontLoader = loader;
         var system = new FontSystem(settings);
         try
         {
@@ -72,7 +83,7 @@ public sealed class Font
             system.Dispose();
             throw new FontLoadException($"Font file \"{name}\" is not a usable TrueType font ({e.Message}).", e);
         }
-        return new Font(name, system);
+        return new Font(name, system, loader.Loaded);
     }
 
     /// <summary>

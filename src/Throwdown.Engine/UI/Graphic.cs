@@ -13,6 +13,13 @@ public abstract class Graphic : Component
     /// <summary>Tint and opacity (straight, not premultiplied).</summary>
     public Color color = Color.White;
 
+    /// <summary>
+    /// The tint used instead of <see cref="color"/> while the player asks for high contrast
+    /// (<see cref="UiSettings.HighContrast"/>); fully transparent (the default) keeps <see cref="color"/>.
+    /// A card under light text is given a darker one, say.
+    /// </summary>
+    public Color highContrastColor = Color.Transparent;
+
     /// <summary>Whether the pointer can hit this graphic (through groups that block raycasts).</summary>
     public bool raycastTarget = true;
 
@@ -20,6 +27,12 @@ public abstract class Graphic : Component
 
     /// <summary>The colour a control's transition multiplies in (hover, press, disabled look).</summary>
     internal Color TransitionTint = Color.White;
+
+    /// <summary>Whether the last interface walk asked for high contrast (<see cref="UiSettings.HighContrast"/>).</summary>
+    internal bool HighContrast;
+
+    /// <summary>The colour drawn now: <see cref="highContrastColor"/> when high contrast asks for it, else <see cref="color"/>.</summary>
+    public Color shownColor => HighContrast && highContrastColor.A > 0 ? highContrastColor : color;
 
     /// <summary>An extra opacity a control applies (a toggle's checkmark is shown by it).</summary>
     internal float ControlAlpha = 1f;

@@ -246,7 +246,7 @@ public sealed class Image : Graphic
 
     internal override void Emit(UiRenderList list, float groupAlpha, in UiClip clip)
     {
-        var col = FinalColor(groupAlpha, color);
+        var col = FinalColor(groupAlpha, shownColor);
         if (col.A == 0) return;
         var t = transform;
         var tex = sprite?.Texture ?? UiRenderList.WhiteTexture;

@@ -38,6 +38,10 @@ public enum VerticalWrapMode
 /// letters) is made smaller, down to <see cref="minFontSize"/>; what still does not fit wraps or is cut as
 /// the overflow modes say.
 /// Neither the scale nor best fit takes text below its canvas's <see cref="CanvasScaler.minimumTextSize"/>.
+/// The player's text size (<see cref="UiSettings.TextScale"/>) makes every text larger where its
+/// rectangle has room; where it has not, the text shrinks back towards its authored size, so a layout
+/// never reads worse than at the authored size. With high contrast (<see cref="UiSettings.HighContrast"/>)
+/// the text is drawn white or near-black, whichever its colour is nearer, outlined in the other.
 /// Layout reruns only when the text, the font settings, the rectangle or the scale changed.
 /// </summary>
 public sealed class Text : Graphic
@@ -88,7 +92,7 @@ public sealed class Text : Graphic
     private VerticalWrapMode _lV;
     private float _lSpacing;
     private Vector2 _lSizePx;
-    private float _lScale;
+    private float _lScale, _lSizeScale;
 
     // Results.
     private int _pixelSize;
@@ -98,6 +102,15 @@ public sealed class Text : Graphic
 
     /// <summary>Screen pixels no layout goes below: the canvas's smallest text size, set by the interface walk.</summary>
     internal int SizeFloor;
+
+    /// <summary>The player's text size, set by the interface walk (<see cref="UiSettings.TextScale"/>).</summary>
+    internal float SizeScale = 1f;
+
+    /// <summary>The dark of high contrast: the interface's ink at its deepest.</summary>
+    public static readonly Color HighContrastDark = new(14, 8, 20);
+
+    /// <summary>Canvas units: the least outline high contrast draws around every text.</summary>
+    public const float HighContrastOutline = 3f;
 
     /// <summary>The pixel size the last layout chose (after best fit).</summary>
     public int resolvedPixelSize { get { Refresh(); return _pixelSize; } }
@@ -139,15 +152,17 @@ public sealed class Text : Graphic
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
         var r = rectTransform.LaidOutRect; // the walk laid this element out just before
         var sizePx = new Vector2(r.width * sx, r.height * sy);
-        int outlinePx = outline && outlineWidth > 0 ? Math.Max(1, Mathf.RoundToInt(outlineWidth * sy)) : 0;
+        var (outlined, width) = HighContrast ? (true, MathF.Max(outlineWidth, HighContrastOutline)) : (outline, outlineWidth);
+        int outlinePx = outlined && width > 0 ? Math.Max(1, Mathf.RoundToInt(width * sy)) : 0;
+        float grow = SizeScale;
         if (_laidOut && ReferenceEquals(_lFont, f) && _lFontSize == fontSize && _lMinSize == minFontSize && _lBestFit == bestFit
             && _lH == horizontalOverflow && _lV == verticalOverflow && _lSpacing == lineSpacing && _lSizePx == sizePx
-            && _lScale == sy && _lOutlinePx == outlinePx && _lFloor == SizeFloor && (ReferenceEquals(_lText, s) || _lText == s))
+            && _lScale == sy && _lOutlinePx == outlinePx && _lFloor == SizeFloor && _lSizeScale == grow && (ReferenceEquals(_lText, s) || _lText == s))
             return;
         _laidOut = true;
         _lText = s; _lFont = f; _lFontSize = fontSize; _lMinSize = minFontSize; _lBestFit = bestFit; _lH = horizontalOverflow;
         _lV = verticalOverflow; _lSpacing = lineSpacing; _lSizePx = sizePx; _lScale = sy; _lOutlinePx = outlinePx;
-        _lFloor = SizeFloor;
+        _lFloor = SizeFloor; _lSizeScale = grow;
         _pxScaleX = sx;
         _pxScaleY = sy;
         _visibleLines = 0;
@@ -160,11 +175,12 @@ public sealed class Text : Graphic
         }
         if (s.Length == 0 || sy <= 0) return;
 
-        int maxPx = Math.Max(Math.Max(1, SizeFloor), Mathf.RoundToInt(fontSize * sy));
-        int minPx = bestFit ? Math.Clamp(Math.Max(SizeFloor, Mathf.RoundToInt(minFontSize * sy)), 1, maxPx) : maxPx;
+        int authoredPx = Math.Max(Math.Max(1, SizeFloor), Mathf.RoundToInt(fontSize * sy));
+        int maxPx = Math.Max(authoredPx, Mathf.RoundToInt(fontSize * sy * grow));
+        int minPx = bestFit ? Math.Clamp(Math.Max(SizeFloor, Mathf.RoundToInt(minFontSize * sy)), 1, authoredPx) : authoredPx;
         float wrapWidth = horizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(sizePx.X, 0.0001f) : 0f;
         int px = maxPx;
-        if (bestFit && !FitsAt(f, s, maxPx, outlinePx, wrapWidth, sizePx))
+        if ((bestFit || maxPx > authoredPx) && !FitsAt(f, s, maxPx, outlinePx, wrapWidth, sizePx))
         {
             // The largest size that fits, by halving the range (the smallest when none does).
             int lo = minPx, hi = maxPx - 1;
@@ -197,10 +213,25 @@ public sealed class Text : Graphic
         return !_layout.CutWord && _layout.MaxWidth <= sizePx.X + 0.5f && BlockHeight(_layout.LineCount) <= sizePx.Y + 0.5f;
     }
 
+    /// <summary>
+    /// High contrast's fill and outline for a text of colour <paramref name="c"/>: white on a dark rim
+    /// when the colour is light, the deep ink on a white rim when it is dark. Light means nearer white
+    /// than black in contrast: a relative luminance above 0.179, where the two ratios meet.
+    /// </summary>
+    public static (Color Fill, Color Rim) ContrastPair(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        float l = 0.2126f * Linear(c.R / 255f) + 0.7152f * Linear(c.G / 255f) + 0.0722f * Linear(c.B / 255f);
+        var light = new Color((byte)255, (byte)255, (byte)255, c.A);
+        var dark = new Color(HighContrastDark.R, HighContrastDark.G, HighContrastDark.B, c.A);
+        return l > 0.179f ? (light, HighContrastDark) : (dark, Color.White);
+    }
+
     internal override void Emit(UiRenderList list, float groupAlpha, in UiClip clip)
     {
         if (_visibleLines == 0 || _pixelSize == 0) return;
-        var col = FinalColor(groupAlpha, color);
+        var (fill, rim) = HighContrast ? ContrastPair(shownColor) : (color, outlineColor);
+        var col = FinalColor(groupAlpha, fill);
         if (col.A == 0) return;
         var f = _lFont!;
         var t = transform;
@@ -214,7 +245,7 @@ public sealed class Text : Graphic
         };
         int column = (int)alignment % 3;
         float rotation = t.rotation;
-        var outlineCol = Premultiplied(outlineColor, groupAlpha * ControlAlpha);
+        var outlineCol = Premultiplied(rim, groupAlpha * ControlAlpha);
         var shadowCol = Premultiplied(shadowColor, groupAlpha * ControlAlpha);
         Vector2 shadowPx = shadow ? new Vector2(shadowOffset.X * _pxScaleX, shadowOffset.Y * _pxScaleY) : Vector2.Zero;
         var lines = _layout.Lines;

@@ -22,6 +22,8 @@ internal sealed class UiSystem
     private bool _seenPointer;
     private Vector2 _lastPosition;
     private int _textFloor; // the walked canvas's smallest text size, screen pixels
+    private float _textScale = 1f; // the player's text size, for this walk (UiSettings)
+    private bool _highContrast;
 
     public readonly UiRenderList RenderList;
     public readonly FocusNavigation Focus;
@@ -91,6 +93,8 @@ internal sealed class UiSystem
         var ringFor = list is not null && Focus.RingShown ? Focus.Focused : null;
         SortCanvases();
         int w = _runtime.Screen.Width, h = _runtime.Screen.Height;
+        _textScale = UiSettings.TextScale;
+        _highContrast = UiSettings.HighContrast;
         for (int i = 0; i < _order.Count; i++)
         {
             var canvas = _order[i];
@@ -202,7 +206,8 @@ internal sealed class UiSystem
         }
         if (graphic is not null && graphic.enabled)
         {
-            if (graphic is Text text) text.SizeFloor = _textFloor;
+            graphic.HighContrast = _highContrast;
+            if (graphic is Text text) (text.SizeFloor, text.SizeScale) = (_textFloor, _textScale);
             graphic.Refresh();
             if (list is null)
             {

@@ -8,11 +8,16 @@ namespace Throwdown.Game.Duel;
 /// the match has started and it is not its turn, an icon with its portrait sits on the screen edge
 /// nearest to it, turned to point at it, labelled with its distance from the camera. The icon is
 /// made once, on the first canvas of the scene, behind the canvas's other elements. The whole icon
-/// turns to point; its portrait and distance label are turned back upright, so they always read.
+/// turns to point; its portrait, emblem and distance label are turned back upright, so they always read.
+/// The icon wears its fighter's ring and emblem (blue with a star, orange with a triangle), so the two
+/// fighters' icons never differ by colour alone.
 /// </summary>
 public sealed class Indicator : Component
 {
     public const string PortraitElement = "CharIcon";
+
+    /// <summary>The panel's hidden rings, one per fighter ("Player 1", "Player 2"), each with an "Emblem": the fighter's own is shown.</summary>
+    public const string MarkPrefix = "Player ";
 
     private Camera? mainCamera;
     private RectTransform? m_icon;
@@ -34,6 +39,7 @@ public sealed class Indicator : Component
     private Player? player;
     private int bufferWidth;
     private Transform? portraitElement;
+    private Transform? emblem;
 
     /// <summary>The icon, once made.</summary>
     public RectTransform? Icon => m_icon;
@@ -73,6 +79,13 @@ public sealed class Indicator : Component
         var content = Instantiate(panel, m_icon.transform);
         distance = content.GetComponentInChildren<Text>(includeInactive: true);
         portraitElement = content.transform.Find(PortraitElement);
+        // The fighter's own ring and emblem, so the two icons differ by more than the face in them.
+        int who = player?.PlayerId ?? 1;
+        if (content.transform.Find(MarkPrefix + who) is { } mark)
+        {
+            mark.gameObject.SetActive(true);
+            emblem = mark.Find("Emblem");
+        }
         var image = portraitElement?.GetComponent<Image>();
         if (image is null)
         {
@@ -80,7 +93,7 @@ public sealed class Indicator : Component
             return;
         }
         var characters = GameController.Instance?.Characters ?? CharacterList.All;
-        int id = player?.PlayerId ?? 1;
+        int id = who;
         // The face of the look in play, as on the health bar: one fighter, one face.
         if (characters.Count > 0) image.sprite = MatchSlots.PortraitOf(id, characters);
         if (id != 1)
@@ -117,6 +130,7 @@ public sealed class Indicator : Component
                 m_icon.transform.rotation = IndicatorMath.PointAngle(mainCamera.transform.InverseTransformPoint(me));
                 // The ring turns to point; the face and the distance stay upright so they read.
                 if (portraitElement is not null) portraitElement.rotation = 0f;
+                if (emblem is not null) emblem.rotation = 0f;
                 if (distance is not null) distance.transform.rotation = 0f;
             }
         }

@@ -102,7 +102,7 @@ public sealed partial class Player
     {
         yield return BannerWait;
         if (RoundText is null) yield break;
-        RoundText.text = PlayerId == 1 ? "Player 1" : "Player 2";
+        RoundText.text = Strings.Get(PlayerId == 1 ? "match.player1" : "match.player2");
         var banner = RoundText.transform.parent?.gameObject;
         banner?.SetActive(true);
         yield return BannerShown;

@@ -78,10 +78,10 @@ public sealed class AsyncLoader : Component
 
         var first = characters[manager.FirstCharacter];
         var second = characters[manager.AI ? manager.AICharacter : manager.SecondCharacter];
-        SetText(char1Name, first.CharacterName);
-        SetText(char1Desc, first.CharacterDescription);
-        SetText(char2Name, second.CharacterName);
-        SetText(char2Desc, second.CharacterDescription);
+        SetText(char1Name, RecordText.Name(first));
+        SetText(char1Desc, RecordText.Description(first));
+        SetText(char2Name, RecordText.Name(second));
+        SetText(char2Desc, RecordText.Description(second));
         ShowPortrait(char1, first, ProgressStore.FirstSlotPrefix, "Assign player 1 image");
         ShowPortrait(char2, second, manager.AI ? ProgressStore.ComputerPrefix : ProgressStore.SecondSlotPrefix, "Assign player 2 image");
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Throwdown.Engine.Audio;
 using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
 
 namespace Throwdown.Game.Frontend;
@@ -17,6 +18,7 @@ namespace Throwdown.Game.Frontend;
 /// <para>A switch (<see cref="ShowMenu"/>): at once every panel stops being usable and the button
 /// sound plays; the other panels fade out over <see cref="FadeTime"/>; the chosen panel fades in over
 /// the next <see cref="FadeTime"/> and turns usable only when its alpha reaches 1, so about 0.3 s
+/// (with "ReduceMotion" on, each fade takes <see cref="ReducedFadeTime"/>, read at the switch)
 /// after the call. Showing the settings panel fades nothing out: it fades in over the panel below,
 /// which keeps its alpha but cannot be used. The chosen panel's inner group (its second group, see
 /// <see cref="InnerGroup"/>) stops following the panel's group and shows by its own values at once.</para>
@@ -36,6 +38,9 @@ public sealed class MenuBehaviour : Component, IRosterMenu
 {
     /// <summary>Seconds of game time of a fade-out, of the wait before a fade-in, and of the fade-in.</summary>
     public const float FadeTime = 0.15f;
+
+    /// <summary>Seconds of game time of each of those steps while the player has asked for less motion.</summary>
+    public const float ReducedFadeTime = 0.1f;
 
     /// <summary>Seconds of game time from a press of the settings toggle to its switch.</summary>
     public const float SettingsDelay = 0.45f;
@@ -88,6 +93,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     private AudioSource? _source;
     private Coroutine?[] _fades = Array.Empty<Coroutine?>();
     private Coroutine? _delayedSwitch;
+    private float _fadeTime = FadeTime;
 
     /// <summary>The panel last asked for by <see cref="ShowMenu"/> (the main menu at start).</summary>
     public GameObject? shownPanel { get; private set; }
@@ -140,6 +146,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
         if (WorldImage.Exists()) WorldImage!.SetActive(toShow == worldSelect);
 
         StopFades();
+        _fadeTime = ProgressStore.ReduceMotion ? ReducedFadeTime : FadeTime;
         bool overlay = toShow == settings;
         for (int i = 0; i < menus.Count; i++)
         {
@@ -219,10 +226,10 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     /// <summary>Fades <paramref name="group"/> out: the first step lands in the frame of the call, then one step a frame.</summary>
     public IEnumerator SetAlphaOff(CanvasGroup group) => FadeOut(group, float.PositiveInfinity);
 
-    /// <summary>Waits <see cref="FadeTime"/>, fades <paramref name="group"/> in, and makes it usable once its alpha is 1.</summary>
+    /// <summary>Waits one fade's time, fades <paramref name="group"/> in, and makes it usable once its alpha is 1.</summary>
     public IEnumerator SetAlphaOn(CanvasGroup group)
     {
-        yield return new WaitForSeconds(FadeTime);
+        yield return new WaitForSeconds(_fadeTime);
         yield return FadeIn(group);
     }
 
@@ -251,7 +258,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     /// <summary>The chosen panel: its fade-out (cut short when the fade-in is due) and its fade-in, as one sequence.</summary>
     private IEnumerator FadeOutThenIn(CanvasGroup group)
     {
-        float fadeInAt = Time.time + FadeTime;
+        float fadeInAt = Time.time + _fadeTime;
         yield return FadeOut(group, fadeInAt);
         float left = fadeInAt - Time.time;
         if (left > TimeSlack) yield return new WaitForSeconds(left);
@@ -259,21 +266,21 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     }
 
     /// <summary>Steps the alpha down once a frame until it is 0, or until <paramref name="until"/> (game time), then sets 0.</summary>
-    private static IEnumerator FadeOut(CanvasGroup group, float until)
+    private IEnumerator FadeOut(CanvasGroup group, float until)
     {
         while (group.alpha > 0f && until - Time.time > TimeSlack)
         {
-            group.alpha -= Time.deltaTime / FadeTime;
+            group.alpha -= Time.deltaTime / _fadeTime;
             yield return null;
         }
         group.alpha = 0f;
     }
 
-    private static IEnumerator FadeIn(CanvasGroup group)
+    private IEnumerator FadeIn(CanvasGroup group)
     {
         while (group.alpha < 1f)
         {
-            group.alpha += Time.deltaTime / FadeTime;
+            group.alpha += Time.deltaTime / _fadeTime;
             yield return null;
         }
         group.alpha = 1f;

@@ -1,4 +1,5 @@
 using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
 
 namespace Throwdown.Game.Frontend;
 
@@ -12,6 +13,11 @@ namespace Throwdown.Game.Frontend;
 /// <para>The full-screen switch goes beyond the two sliders: it switches the window at once, stores
 /// the choice under "Fullscreen", and follows the window when the full-screen keys (F11, Alt+Enter)
 /// switch it, storing that choice too.</para>
+///
+/// <para>So do the reading choices (<see cref="InterfaceSettings"/>): one toggle per language and
+/// per text size, and switches for high contrast and reduce motion. They show the stored choices
+/// from the panel's wake-up on, and a choice is stored and applied to every screen at once: a new
+/// language relabels the panel while it is open.</para>
 /// </summary>
 public sealed class OptionsManager : Component
 {
@@ -21,7 +27,21 @@ public sealed class OptionsManager : Component
     /// <summary>The full-screen switch; optional.</summary>
     public Toggle? fullscreenToggle;
 
+    /// <summary>One toggle per code of <see cref="languages"/>, in the same order; optional.</summary>
+    public Toggle[] languageToggles = [];
+
+    public string[] languages = [];
+
+    /// <summary>One toggle per size of <see cref="InterfaceSettings.TextSizes"/>, in the same order; optional.</summary>
+    public Toggle[] textSizeToggles = [];
+
+    public Toggle? highContrastToggle;
+    public Toggle? reduceMotionToggle;
+
     private Action? _onScreenChanged;
+
+    // Before any toggle group starts, so none switches its first toggle on and stores that.
+    protected override void Awake() => ShowChoices();
 
     protected override void Start()
     {
@@ -53,6 +73,49 @@ public sealed class OptionsManager : Component
 
     /// <summary>The full-screen switch moved: store the choice and switch the window.</summary>
     public void SetFullscreen(bool on) => FullscreenSetting.Set(on);
+
+    /// <summary>Binds the reading choices' toggles to the settings they change (the scene calls it once, after filling the fields).</summary>
+    public void BindChoices()
+    {
+        for (int i = 0; i < languageToggles.Length && i < languages.Length; i++)
+        {
+            string code = languages[i];
+            languageToggles[i].onValueChanged.AddListener(on =>
+            {
+                if (on) SetLanguage(code);
+            });
+        }
+        var sizes = InterfaceSettings.TextSizes;
+        for (int i = 0; i < textSizeToggles.Length && i < sizes.Count; i++)
+        {
+            int percent = sizes[i];
+            textSizeToggles[i].onValueChanged.AddListener(on =>
+            {
+                if (on) SetTextSize(percent);
+            });
+        }
+        highContrastToggle?.onValueChanged.AddListener(SetHighContrast);
+        reduceMotionToggle?.onValueChanged.AddListener(SetReduceMotion);
+    }
+
+    public void SetLanguage(string code) => InterfaceSettings.SetLanguage(code);
+
+    public void SetTextSize(int percent) => InterfaceSettings.SetTextSize(percent);
+
+    public void SetHighContrast(bool on) => InterfaceSettings.SetHighContrast(on);
+
+    public void SetReduceMotion(bool on) => ProgressStore.ReduceMotion = on;
+
+    /// <summary>Puts every reading choice's control on the stored choice, without storing anything.</summary>
+    public void ShowChoices()
+    {
+        int language = Array.IndexOf(languages, InterfaceSettings.Language);
+        for (int i = 0; i < languageToggles.Length; i++) languageToggles[i].SetIsOnWithoutNotify(i == language);
+        var sizes = InterfaceSettings.TextSizes;
+        for (int i = 0; i < textSizeToggles.Length && i < sizes.Count; i++) textSizeToggles[i].SetIsOnWithoutNotify(sizes[i] == InterfaceSettings.TextSize);
+        highContrastToggle?.SetIsOnWithoutNotify(InterfaceSettings.HighContrast);
+        reduceMotionToggle?.SetIsOnWithoutNotify(ProgressStore.ReduceMotion);
+    }
 
     private void FollowScreen()
     {

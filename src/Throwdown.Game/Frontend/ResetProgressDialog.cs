@@ -11,7 +11,8 @@ namespace Throwdown.Game.Frontend;
 /// </summary>
 public sealed class ResetProgressDialog : Component
 {
-    public const string Question = "Reset progress? Candies, fighters, looks and worlds go back to the start.";
+    /// <summary>The string key of the question ("Reset progress? Candies, fighters, looks and worlds go back to the start.").</summary>
+    public const string QuestionKey = "settings.resetQuestion";
     public const string MenuScene = "Menu";
 
     /// <summary>The question with its Reset and Cancel buttons; hidden until asked.</summary>

@@ -28,9 +28,7 @@ public sealed class ShortOfCandies : Component
     public bool Speaking => _lineLeft > 0f;
 
     /// <summary>The line for a shortfall of <paramref name="candies"/>.</summary>
-    public static string LineFor(long candies) => candies == 1
-        ? "You need 1 more candy"
-        : $"You need {candies.ToString(CultureInfo.InvariantCulture)} more candies";
+    public static string LineFor(long candies) => candies == 1 ? Strings.Get("shop.needOne") : Strings.Format("shop.needMany", candies);
 
     /// <summary>
     /// Puts one on <paramref name="control"/> with its line, hidden, beside it in its parent,

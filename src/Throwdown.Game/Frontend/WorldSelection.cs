@@ -57,6 +57,7 @@ public sealed class WorldSelection : Component
     public Sprite? InfoLocked;
 
     private List<Stage> sprites = new();
+    private Action? _onLanguage;
 
     /// <summary>The world list as loaded at set-up; page i shows entry i.</summary>
     public IReadOnlyList<Stage> worlds => sprites;
@@ -102,6 +103,20 @@ public sealed class WorldSelection : Component
         }
         scroll.PageChanged.AddListener(_ => SetWorld());
         SetWorld();
+        _onLanguage = ShowName;
+        Strings.LanguageChanged += _onLanguage;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onLanguage is not null && GameRuntime.Current is not null) Strings.LanguageChanged -= _onLanguage;
+        _onLanguage = null;
+    }
+
+    // The name follows the language; nothing else on the panel is in words of its own.
+    private void ShowName()
+    {
+        if (CurrentWorld is { } w && WorldName.Exists()) WorldName!.text = RecordText.Name(w);
     }
 
     /// <summary>Stores the current page as the chosen world and shows that world's state.</summary>
@@ -116,7 +131,7 @@ public sealed class WorldSelection : Component
         SetActive(BuyButton, !owned);
         if (BuyButton.Exists() && BuyButton!.GetComponent<Image>() is { } face)
             face.sprite = Wallet.CanAfford(PriceOf(w)) ? Buy : BuyLocked;
-        if (WorldName.Exists()) WorldName!.text = w.StageName;
+        if (WorldName.Exists()) WorldName!.text = RecordText.Name(w);
         if (CostText.Exists()) CostText!.text = Wallet.Label(PriceOf(w));
         ShowOwnership(w, page, owned);
     }

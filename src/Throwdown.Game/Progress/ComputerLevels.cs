@@ -37,7 +37,10 @@ public static class ComputerLevels
         ProgressStore.Difficulty = (int)level;
     }
 
-    /// <summary>"Easy", "Normal" or "Hard": the pill's caption and the word after the computer's name.</summary>
+    /// <summary>The string key of the level's name on screen ("level.easy"): the pill's caption and the word after the computer's name.</summary>
+    public static string Key(ComputerLevel level) => "level." + Name(level).ToLowerInvariant();
+
+    /// <summary>"Easy", "Normal" or "Hard": the level's name on the command line and in figures (the screens show <see cref="Key"/>'s text).</summary>
     public static string Name(ComputerLevel level) => level switch
     {
         ComputerLevel.Easy => "Easy",

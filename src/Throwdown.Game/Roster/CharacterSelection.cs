@@ -134,6 +134,8 @@ public sealed class CharacterSelection : Component
     /// <summary>The body-part renderers of the current preview, or null.</summary>
     public CharacterModel? PreviewModel => character.Exists() ? character!.GetComponent<CharacterModel>() : null;
 
+    private Action? _onLanguage;
+
     protected override void Awake()
     {
         Instance = this;
@@ -143,11 +145,18 @@ public sealed class CharacterSelection : Component
         else Log.Error($"Character selection \"{name}\" has no scroll view: the roster cannot be paged.");
         OpenAt(ProgressStore.FirstCharacterKey, ProgressStore.FirstCharacter);
         StartCoroutine(PlayWin());
+        _onLanguage = () =>
+        {
+            if (CurrentCharacter is { } c) FillDetails(c);
+        };
+        Strings.LanguageChanged += _onLanguage;
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_onLanguage is not null && GameRuntime.Current is not null) Strings.LanguageChanged -= _onLanguage;
+        _onLanguage = null;
     }
 
     protected override void Update()
@@ -362,7 +371,7 @@ public sealed class CharacterSelection : Component
 
     private void FillDetails(Character c)
     {
-        string weaponName = c.Weapon is { } w ? w.gameObject.name : "";
+        string weaponName = c.Weapon is { } w ? RecordText.Weapon(w.gameObject.name) : "";
         var weaponIcon = c.Weapon?.Image;
         string price = Wallet.Label(Prices.Of(c));
         foreach (var (nameLabel, desc, weaponLabel, emblem, weapon, priceLabel) in new[]
@@ -371,8 +380,8 @@ public sealed class CharacterSelection : Component
                      (CharacterNameMain, CharacterDescMain, CharacterWeaponMain, EmblemMain, WeaponMain, BuyTextMain),
                  })
         {
-            if (nameLabel is not null) nameLabel.text = c.CharacterName;
-            if (desc is not null) desc.text = c.CharacterDescription;
+            if (nameLabel is not null) nameLabel.text = RecordText.Name(c);
+            if (desc is not null) desc.text = RecordText.Description(c);
             if (weaponLabel is not null) weaponLabel.text = weaponName;
             if (emblem is not null) emblem.sprite = c.Emblem;
             if (weapon is not null) weapon.sprite = weaponIcon;

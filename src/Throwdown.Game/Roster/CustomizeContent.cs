@@ -77,12 +77,30 @@ public sealed class CustomizeContent : Component
 
     private bool _warnedTemplate;
 
-    protected override void Awake() => Instance = this;
+    private Action? _onLanguage;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _onLanguage = ShowWords;
+        Strings.LanguageChanged += _onLanguage;
+    }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_onLanguage is not null && GameRuntime.Current is not null) Strings.LanguageChanged -= _onLanguage;
+        _onLanguage = null;
     }
+
+    // The category's and the worn item's names follow the language.
+    private void ShowWords()
+    {
+        if (CategoryName is not null && Type is >= 0 and <= 2) CategoryName.text = CategoryText(Type);
+        PrepareItemInfo(Type);
+    }
+
+    private static string CategoryText(int type) => Strings.Get(type switch { 0 => "wardrobe.glasses", 1 => "wardrobe.hats", _ => "wardrobe.looks" });
 
     /// <summary>
     /// Opens the wardrobe for the character on the selection screen (an owned one only): rebuilds the
@@ -117,7 +135,7 @@ public sealed class CustomizeContent : Component
     public void Refresh(int type)
     {
         Type = type;
-        if (CategoryName is not null && type is >= 0 and <= 2) CategoryName.text = type switch { 0 => "Glasses", 1 => "Hats", _ => "Looks" };
+        if (CategoryName is not null && type is >= 0 and <= 2) CategoryName.text = CategoryText(type);
         CheckAllEquipped();
         ShowHideBuy(0);
         RemoveButtons();
@@ -160,7 +178,7 @@ public sealed class CustomizeContent : Component
 
         if (type == (int)EquipType.Skin && loadout.Skin[s] != 0)
         {
-            ShowItem("Skin", c.AlternateCost, c.SkinBought, c.SkinBought ? c.CharacterAlternateImage : c.CharacterAlternateImageLocked);
+            ShowItem(Strings.Get("wardrobe.skin"), c.AlternateCost, c.SkinBought, c.SkinBought ? c.CharacterAlternateImage : c.CharacterAlternateImageLocked);
             Mark(1);
             return;
         }
@@ -170,12 +188,12 @@ public sealed class CustomizeContent : Component
             int worn = type == (int)EquipType.Hats ? loadout.Hat[s] : loadout.Glasses[s];
             if (Worn(list, worn) is { } p)
             {
-                ShowItem(p.equipName, p.cost, p.Bought, p.Bought ? p.icon : p.iconNotBought);
+                ShowItem(RecordText.Name(p), p.cost, p.Bought, p.Bought ? p.icon : p.iconNotBought);
                 Mark(worn + 1);
                 return;
             }
         }
-        if (ItemName is not null) ItemName.text = "Default";
+        if (ItemName is not null) ItemName.text = Strings.Get("wardrobe.default");
         if (Item is not null) Item.sprite = ItemNormal;
         if (Info is not null) Info.sprite = InfoNormal;
         if (ItemIcon is not null) ItemIcon.sprite = type == (int)EquipType.Skin ? c.CharacterImage : NoneIcon;

@@ -104,9 +104,9 @@ public static class RosterPanels
 
         IconButton(front, "Back", art.RoundButton, art.BackIcon, new Vector2(0, 1), new Vector2(110, -95), new Vector2(120, 126))
             .onClick.AddListener(s.Back);
-        s.solo.Add(Heading(front, "Heading (one player)", font, "Choose your fighter").gameObject);
-        s.player1.Add(Heading(front, "Heading (player 1)", font, "Player 1: choose your fighter").gameObject);
-        s.player2.Add(Heading(front, "Heading (player 2)", font, "Player 2: choose your fighter").gameObject);
+        s.solo.Add(Heading(front, "Heading (one player)", font, "roster.chooseFighter").gameObject);
+        s.player1.Add(Heading(front, "Heading (player 1)", font, "roster.player1Chooses").gameObject);
+        s.player2.Add(Heading(front, "Heading (player 2)", font, "roster.player2Chooses").gameObject);
         foreach (var o in s.player1.Concat(s.player2)) o.SetActive(false);
 
         // The character's details, twice: the main set for landscape windows, the compact set for squarer ones.
@@ -129,16 +129,18 @@ public static class RosterPanels
         // What the player can do with the character: go on and dress it, or buy it.
         var actions = UiElements.Create("Actions", front);
         actions.Place(new Vector2(1, 0), new Vector2(-510, 50), new Vector2(640, 130), new Vector2(0.5f, 0));
-        var customize = TextButton(actions, "Customize Button", font, art.BlueButton, "Wardrobe", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 120));
+        var customize = TextButton(actions, "Customize Button", font, art.BlueButton, "wardrobe.title", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 120));
         customize.onClick.AddListener(OpenWardrobe);
-        var go = TextButton(actions, "Next Button", font, art.GreenButton, "Next", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(300, 120));
+        var go = TextButton(actions, "Next Button", font, art.GreenButton, "roster.next", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(300, 120));
         go.onClick.AddListener(s.SetPlayer);
         var buy = UiElements.Create("Buy Button", actions);
         buy.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 150));
         var buyImage = buy.gameObject.AddComponent<Image>();
         buyImage.sprite = art.Buy;
         buyImage.preserveAspect = true;
-        var buyLabel = Label(buy, "Caption", font, "Buy", new Vector2(0.62f, 0.54f), Vector2.Zero, new Vector2(220, 90), 64, TextAnchor.MiddleCenter, Cream);
+        var buyLabel = Label(buy, "Caption", font, "roster.buy", new Vector2(0.62f, 0.54f), Vector2.Zero, new Vector2(220, 90), 64, TextAnchor.MiddleCenter, Cream);
+        buyLabel.bestFit = true; // longer words than "Buy" in other languages
+        buyLabel.minFontSize = 32;
         Outline(buyLabel, 4f);
         buy.gameObject.AddComponent<Button>().onClick.AddListener(s.BuyCharacter);
         ShortOfCandies.Attach(buy, font, 640f, 32, new Vector2(0f, 163f)); // under the price, on its card
@@ -178,7 +180,7 @@ public static class RosterPanels
         IconButton(front, "Back", art.RoundButton, art.BackIcon, new Vector2(0, 1), new Vector2(110, -95), new Vector2(120, 126))
             .onClick.AddListener(CloseWardrobe);
         // Over the card, clear of the back button in the corner.
-        var heading = Heading(front, "Heading", font, "Wardrobe");
+        var heading = Heading(front, "Heading", font, "wardrobe.title");
         heading.rectTransform.anchorMin = new Vector2(0, 1);
         heading.rectTransform.anchorMax = new Vector2(2 * CardAnchor.X, 1);
         heading.rectTransform.sizeDelta = new Vector2(-2 * BackButtonReach, 110);
@@ -256,7 +258,7 @@ public static class RosterPanels
         var itemName = Label(info, "Item Name", font, "", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(310, 70), 46, TextAnchor.MiddleCenter, Cream);
         itemName.rectTransform.pivot = new Vector2(0.5f, 1);
         Outline(itemName, 3f);
-        var unlocked = Label(info, "Unlocked", font, "Owned", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(310, 64), 40, TextAnchor.MiddleCenter, new Color(190, 255, 170));
+        var unlocked = Label(info, "Unlocked", font, "wardrobe.owned", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(310, 64), 40, TextAnchor.MiddleCenter, new Color(190, 255, 170));
         unlocked.rectTransform.pivot = new Vector2(0.5f, 0);
         Outline(unlocked, 3f);
         var price = Label(info, "Price", font, "", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(310, 64), 48, TextAnchor.MiddleCenter, Gold);
@@ -270,7 +272,7 @@ public static class RosterPanels
         badge.gameObject.AddComponent<Button>().onClick.AddListener(content.Buy);
         ShortOfCandies.Attach(badge, font, 520f, 40, new Vector2(0f, -160f)); // below the board
 
-        var save = TextButton(board, "Save Button", font, art.GreenButton, "Save", new Vector2(1, 0), new Vector2(-40, 56), new Vector2(220, 120));
+        var save = TextButton(board, "Save Button", font, art.GreenButton, "wardrobe.save", new Vector2(1, 0), new Vector2(-40, 56), new Vector2(220, 120));
         save.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
         save.onClick.AddListener(content.SaveAndClose);
 
@@ -379,7 +381,7 @@ public static class RosterPanels
         var weaponImage = weapon.gameObject.AddComponent<Image>();
         weaponImage.preserveAspect = true;
         weaponImage.raycastTarget = false;
-        var caption = Label(weaponFrame, "Weapon Caption", font, "Weapon", new Vector2(0, 1), new Vector2(70 + 190 * k, -42), new Vector2(w - 56 - 110 - 190 * k, 60), (int)(40 * k), TextAnchor.MiddleLeft, Gold);
+        var caption = Label(weaponFrame, "Weapon Caption", font, "roster.weapon", new Vector2(0, 1), new Vector2(70 + 190 * k, -42), new Vector2(w - 56 - 110 - 190 * k, 60), (int)(40 * k), TextAnchor.MiddleLeft, Gold);
         caption.rectTransform.pivot = new Vector2(0, 1);
         Outline(caption, 3f);
         var weaponName = Label(weaponFrame, "Weapon Name", font, "", new Vector2(0, 0), new Vector2(70 + 190 * k, 44), new Vector2(w - 56 - 110 - 190 * k, 110), (int)(64 * k), TextAnchor.MiddleLeft, Cream);
@@ -392,9 +394,9 @@ public static class RosterPanels
         return new DetailSet(root.gameObject, nameLabel, desc, weaponName, caption, price, frameImage, weaponImage, weaponFrameImage, emblemImage);
     }
 
-    private static Text Heading(RectTransform parent, string name, Font? font, string text)
+    private static Text Heading(RectTransform parent, string name, Font? font, string key)
     {
-        var heading = Label(parent, name, font, text, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(1200, 110), 76, TextAnchor.MiddleCenter, Cream);
+        var heading = Label(parent, name, font, key, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(1200, 110), 76, TextAnchor.MiddleCenter, Cream);
         MenuCorners.Between(heading.rectTransform, 110);
         heading.bestFit = true;
         heading.minFontSize = 28; // a narrow window's heading may come down to the smallest text size
@@ -405,13 +407,14 @@ public static class RosterPanels
         return heading;
     }
 
-    private static Text Label(RectTransform parent, string name, Font? font, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color color)
+    /// <summary>A label showing the string table's text for <paramref name="key"/>; an empty key leaves it for code to fill.</summary>
+    private static Text Label(RectTransform parent, string name, Font? font, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color color)
     {
         var rt = UiElements.Create(name, parent);
         rt.Place(anchor, position, size, new Vector2(0.5f, 0.5f));
         var label = rt.gameObject.AddComponent<Text>();
         label.font = font;
-        label.text = text;
+        if (key.Length > 0) LocalizedText.Keep(label, key);
         label.fontSize = fontSize;
         label.alignment = alignment;
         label.color = color;

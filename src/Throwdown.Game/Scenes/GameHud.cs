@@ -58,7 +58,10 @@ internal sealed class GameHud
             var side = Part(bars, i == 0 ? "P1" : "P2");
             HpBars[i] = Part(side, "HpBar").GetComponent<Image>()!;
             if (side.Find("Label")?.GetComponent<Text>() is { } label)
-                label.text = i == 0 ? "Player 1" : computer is { } level ? ComputerLabel(level) : "Player 2";
+            {
+                if (i == 1 && computer is { } level) LocalizedText.Show(label, ComputerLabel(level));
+                else LocalizedText.Keep(label, i == 0 ? "match.player1" : "match.player2");
+            }
         }
 
         PauseButton = Piece("UI/PauseButton", Parts<Button>("")).GetComponent<Button>()!;
@@ -77,7 +80,7 @@ internal sealed class GameHud
             AimPanels[i] = panel.gameObject;
         }
 
-        Hint = Label(font, "Drag back from your fighter to aim, let go to throw.   Keys: arrows aim, Space throws, Tab peeks, Esc pauses.");
+        Hint = Label(font, "match.aimHint");
 
         PausePanel = Piece("UI/PausePanel", Parts<Button>("Resume", "Restart", "Menu")).gameObject;
         WinPanel = Piece("UI/ResultWin", Parts<Button>("Restart", "Menu")).gameObject;
@@ -87,8 +90,8 @@ internal sealed class GameHud
         foreach (var panel in new[] { PausePanel, WinPanel, LosePanel, FirstWinsPanel, SecondWinsPanel }) panel.SetActive(false);
     }
 
-    /// <summary>The second fighter's name when the computer plays it: "Computer · Hard".</summary>
-    public static string ComputerLabel(ComputerLevel level) => "Computer · " + ComputerLevels.Name(level);
+    /// <summary>The second fighter's name when the computer plays it: "Computer · Hard", in the player's language.</summary>
+    public static string ComputerLabel(ComputerLevel level) => Strings.Format("match.computerAt", Strings.Get(ComputerLevels.Key(level)));
 
     /// <summary>The button named <paramref name="name"/> below <paramref name="panel"/>.</summary>
     public static Button ButtonIn(GameObject panel, string name) =>
@@ -123,13 +126,13 @@ internal sealed class GameHud
         piece.Find(path) ?? throw new InvalidOperationException($"The interface piece \"{piece.name}\" has no \"{path}\".");
 
     // Along the bottom edge; held at the smallest text size, a narrow window's hint takes a second line, upwards.
-    private Text Label(Font? font, string text)
+    private Text Label(Font? font, string key)
     {
         var rt = UiElements.Create("Hint", _root);
         rt.Place(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1700f, 50f));
         var label = rt.gameObject.AddComponent<Text>();
         label.font = font;
-        label.text = text;
+        LocalizedText.Keep(label, key);
         label.fontSize = 30;
         label.alignment = TextAnchor.LowerCenter;
         label.color = Cream;

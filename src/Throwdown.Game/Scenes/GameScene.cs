@@ -52,6 +52,7 @@ public sealed class GameScene : SceneDefinition
     {
         // --seed N: the same arena, opponent and computer throws on every run, for scripted play.
         if (LaunchOptions.Has(SeedOption)) GameRandom.InitState(LaunchOptions.GetInt(SeedOption, 0));
+        InterfaceSettings.Apply();
         var font = Font.Default; // the bundled interface font, set at game set-up
         var characters = _content?.Characters ?? CharacterList.All;
         var state = EnsureGameState(characters);

@@ -48,6 +48,7 @@ public sealed class MenuScene : SceneDefinition
     public override void Build()
     {
         GameManager.Place();
+        InterfaceSettings.Apply();
 
         var cameraObject = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
         cameraObject.transform.position = new Vector3(0, 0, -10);
@@ -69,7 +70,7 @@ public sealed class MenuScene : SceneDefinition
         var main = MainMenu(root);
         var roster = RosterMount.Build(canvas);
         var world = WorldSelectionPanel(root, worldRenderer, worldImage.GetComponent<WorldPicture>()!);
-        var settings = SettingsPanel(root);
+        var settings = SettingsPanel.Build(root);
 
         CandyCounter(root);
         var loader = LoadingPanel();
@@ -161,12 +162,12 @@ public sealed class MenuScene : SceneDefinition
         logo.preserveAspect = true;
 
         var column = Design(front, "Buttons", new Vector2(620, 480), new Vector2(0, -190));
-        var one = BigButton(column, "1 Player", "green", "1 Player", Top, new Vector2(0, -70), new Vector2(560, 136));
-        var two = BigButton(column, "2 Players", "blue", "2 Players", Top, new Vector2(0, -230), new Vector2(560, 136));
-        var quit = BigButton(column, "Quit", "red", "Quit", Top, new Vector2(0, -390), new Vector2(400, 120), 56);
+        var one = BigButton(column, "1 Player", "green", "menu.onePlayer", Top, new Vector2(0, -70), new Vector2(560, 136));
+        var two = BigButton(column, "2 Players", "blue", "menu.twoPlayers", Top, new Vector2(0, -230), new Vector2(560, 136));
+        var quit = BigButton(column, "Quit", "red", "menu.quit", Top, new Vector2(0, -390), new Vector2(400, 120), 56);
         var gear = RoundButton(front, "Settings", "icon_settings", BottomLeft, new Vector2(110, 100), 128);
 
-        var hints = Label(front, "Key Hint", "F11  Full screen", BottomRight, new Vector2(-190, 50), new Vector2(320, 50), 30, Color.White);
+        var hints = Label(front, "Key Hint", "menu.fullScreenHint", BottomRight, new Vector2(-190, 50), new Vector2(320, 50), 30, Color.White);
         Lettering(hints, 3f, drop: false);
         return new MainMenuParts(panel.gameObject, one, two, gear, quit);
     }
@@ -186,7 +187,7 @@ public sealed class MenuScene : SceneDefinition
         var front = Layer(panel, "Widgets", FrontLayer, PanelOrder);
         var s = panel.gameObject.AddComponent<WorldSelection>();
 
-        var title = Lettering(Label(front, "Title", "Choose a world", Top, new Vector2(0, -95), new Vector2(1000, 110), 80, Color.White), 5f);
+        var title = Lettering(Label(front, "Title", "worldSelection.title", Top, new Vector2(0, -95), new Vector2(1000, 110), 80, Color.White), 5f);
         MenuCorners.Between(title.rectTransform, 110);
         title.bestFit = true;
         var backButton = RoundButton(front, "Back", "icon_back", TopLeft, new Vector2(110, -95), 120);
@@ -229,7 +230,7 @@ public sealed class MenuScene : SceneDefinition
         var play = Picture(info, "Play", Art("button_play"), Bottom, new Vector2(0, 110), new Vector2(190, 190), catches: true);
         play.preserveAspect = true;
         s.PlayButton = play.gameObject.AddComponent<Button>();
-        s.UnlockText = Lettering(Label(info, "Unlocked", "Ready to play!", Centre, new Vector2(0, -100), new Vector2(540, 60), 44, Gold), 3f, drop: false);
+        s.UnlockText = Lettering(Label(info, "Unlocked", "worldSelection.ready", Centre, new Vector2(0, -100), new Vector2(540, 60), 44, Gold), 3f, drop: false);
         s.UnlockText.color = Gold;
 
         LevelRow(frontBox, panel.GetComponent<CanvasGroup>());
@@ -247,7 +248,7 @@ public sealed class MenuScene : SceneDefinition
         var levels = box.gameObject.AddComponent<LevelPills>();
         levels.row = row.gameObject;
         levels.panel = panelGroup;
-        Lettering(Label(row, "Caption", "Computer", new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(260, 80), 48, Color.White), 4f, drop: false);
+        Lettering(Label(row, "Caption", "match.computer", new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(260, 80), 48, Color.White), 4f, drop: false);
         var group = row.gameObject.AddComponent<ToggleGroup>();
         string[] colours = ["green", "blue", "orange"];
         levels.pills = new Toggle?[ComputerLevels.All.Count];
@@ -257,63 +258,12 @@ public sealed class MenuScene : SceneDefinition
             var name = ComputerLevels.Name(level);
             var off = Picture(row, $"{name} Pill", Art("button_grey"), Centre, new Vector2(-125 + i * 250, 0), new Vector2(230, 96), catches: true);
             var on = FillWith(off.transform, "On", Art($"button_{colours[i]}"));
-            Lettering(Label(off.transform, "Caption", name, Centre, new Vector2(0, 4), new Vector2(190, 60), 44, Color.White), 3f, drop: false);
+            Lettering(Label(off.transform, "Caption", ComputerLevels.Key(level), Centre, new Vector2(0, 4), new Vector2(190, 60), 44, Color.White), 3f, drop: false);
             var pill = off.gameObject.AddComponent<Toggle>();
             pill.graphic = on;
             pill.group = group;
             levels.pills[i] = pill;
         }
-    }
-
-    private sealed record SettingsParts(GameObject Panel, OptionsManager Options, Button Close, ResetProgressDialog Reset);
-
-    /// <summary>The settings: a card over the dimmed main menu with the music and sound sliders, the full-screen switch and "Reset progress".</summary>
-    private static SettingsParts SettingsPanel(Transform root)
-    {
-        var panel = Panel(root, "Settings");
-        var front = Layer(panel, "Widgets", FrontLayer, SettingsOrder);
-        FillWith(front, "Dim", null, Dim, catches: true);
-        var card = Design(front, "Card", new Vector2(940, 860));
-        FillWith(card, "Background", Art("panel")).pixelsPerUnitMultiplier = 0.8f;
-        Lettering(Label(card, "Title", "Settings", Top, new Vector2(0, -85), new Vector2(700, 100), 76, Color.White), 5f);
-        var close = RoundButton(card, "Close", "icon_close", TopRight, new Vector2(-30, -30), 110);
-
-        var options = panel.gameObject.AddComponent<OptionsManager>();
-        Slider Row(string name, string icon, float y)
-        {
-            Picture(card, $"{name} Icon", Art(icon), Centre, new Vector2(-330, y), new Vector2(110, 110));
-            Label(card, $"{name} Caption", name, Centre, new Vector2(-160, y), new Vector2(200, 70), 44, Ink, TextAnchor.MiddleLeft);
-            return VolumeSlider(card, $"{name} Slider", Centre, new Vector2(200, y), new Vector2(440, 56));
-        }
-        options.musicSlider = Row("Music", "icon_music", 110);
-        options.soundSlider = Row("Sound", "icon_sound", -30);
-        Picture(card, "Full Screen Icon", Art("icon_fullscreen"), Centre, new Vector2(-330, -170), new Vector2(110, 110));
-        Label(card, "Full Screen Caption", "Full screen", Centre, new Vector2(-110, -170), new Vector2(300, 70), 44, Ink, TextAnchor.MiddleLeft);
-        options.fullscreenToggle = Switch(card, "Fullscreen", Centre, new Vector2(300, -170), new Vector2(180, 108));
-        Label(card, "Key Hint", "F11 or Alt+Enter switch it too", Centre, new Vector2(0, -250), new Vector2(700, 50), 30, new Color(110, 96, 128));
-        var reset = BigButton(card, "Reset Progress", "red", "Reset progress", Centre, new Vector2(0, -345), new Vector2(440, 100), 44);
-        var dialog = ResetQuestion(front);
-        reset.onClick.AddListener(dialog.Ask);
-        return new SettingsParts(panel.gameObject, options, close, dialog);
-    }
-
-    /// <summary>The question "Reset progress?" over the settings card, with Reset and Cancel; hidden until asked.</summary>
-    private static ResetProgressDialog ResetQuestion(Transform settingsFront)
-    {
-        var layer = Layer(settingsFront, "Reset Question", FrontLayer, SettingsOrder + 1);
-        FillWith(layer, "Dim", null, Dim, catches: true);
-        var card = Design(layer, "Card", new Vector2(860, 440));
-        FillWith(card, "Background", Art("panel")).pixelsPerUnitMultiplier = 0.8f;
-        Label(card, "Question", ResetProgressDialog.Question, Top, new Vector2(0, -150), new Vector2(720, 180), 44, Ink);
-        var confirm = BigButton(card, "Reset", "red", "Reset", Bottom, new Vector2(-190, 110), new Vector2(320, 110), 52);
-        var cancel = BigButton(card, "Cancel", "green", "Cancel", Bottom, new Vector2(190, 110), new Vector2(320, 110), 52);
-        cancel.focusFirst = true; // keys and pads come to the question on the safe answer
-        var dialog = settingsFront.gameObject.AddComponent<ResetProgressDialog>();
-        dialog.confirmation = layer.gameObject;
-        confirm.onClick.AddListener(dialog.Confirm);
-        cancel.onClick.AddListener(dialog.Cancel);
-        layer.gameObject.SetActive(false);
-        return dialog;
     }
 
     /// <summary>The balance in the top-right corner, above every panel.</summary>
@@ -322,7 +272,7 @@ public sealed class MenuScene : SceneDefinition
         var layer = Layer(root, "Candy Counter", FrontLayer, CounterOrder);
         var plate = Picture(layer, "Plate", Art("candy_plate"), TopRight, new Vector2(-230, -95), new Vector2(340, 112));
         Picture(plate.transform, "Icon", Art("candy_icon"), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(124, 124));
-        var label = Label(plate.transform, "Balance", "0$", new Vector2(1, 0.5f), new Vector2(-125, 4), new Vector2(220, 90), 60, Cream, TextAnchor.MiddleRight);
+        var label = Label(plate.transform, "Balance", "", new Vector2(1, 0.5f), new Vector2(-125, 4), new Vector2(220, 90), 60, Cream, TextAnchor.MiddleRight);
         Lettering(label, 4f, drop: false);
         label.color = Cream;
         label.gameObject.AddComponent<CandiesCounter>().candiesText = label;
@@ -345,7 +295,8 @@ public sealed class MenuScene : SceneDefinition
         FillWith(bg.transform, "Dim", null, new Color(20, 14, 40, 90));
         // Tall enough for descriptions of four lines: a narrow window holds them at the smallest text size.
         var box = Design(bg.transform, "Layout", new Vector2(1600, 1040));
-        Picture(box, "Cards", Art("loading_panel"), Top, new Vector2(0, -320), new Vector2(1600, 640));
+        // High contrast darkens the cards a shade, so the white names on their bands reach 7 : 1.
+        Picture(box, "Cards", Art("loading_panel"), Top, new Vector2(0, -320), new Vector2(1600, 640)).highContrastColor = new Color(230, 230, 230);
 
         // Slot centres and radius measured on the 1600 × 640 picture, from its top-left corner.
         static Vector2 Slot(float x, float y) => new(x - 800f, 320f - y);
@@ -358,7 +309,7 @@ public sealed class MenuScene : SceneDefinition
 
         loader.char1Desc = Description(box, "Description 1", -420);
         loader.char2Desc = Description(box, "Description 2", 420);
-        var loading = Lettering(Label(box, "Loading", "Get ready!", Bottom, new Vector2(0, 60), new Vector2(900, 90), 64, Color.White), 5f);
+        var loading = Lettering(Label(box, "Loading", "loading.getReady", Bottom, new Vector2(0, 60), new Vector2(900, 90), 64, Color.White), 5f);
         loading.color = Gold;
         bg.gameObject.SetActive(false);
         return loader;

@@ -72,11 +72,15 @@ internal static class MenuWidgets
         image.raycastTarget = catches;
     }
 
-    public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize,
+    /// <summary>
+    /// A label that shows the string table's text for <paramref name="key"/> in the player's language
+    /// (see <see cref="LocalizedText"/>); with an empty key it starts empty, for code to fill.
+    /// </summary>
+    public static Text Label(Transform parent, string name, string key, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize,
         Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = Box(parent, name, anchor, offset, size).gameObject.AddComponent<Text>();
-        label.text = text;
+        if (key.Length > 0) LocalizedText.Keep(label, key);
         label.fontSize = fontSize;
         label.color = color;
         label.alignment = alignment;
@@ -102,7 +106,7 @@ internal static class MenuWidgets
         return label;
     }
 
-    /// <summary>A big sliced button in one of the colours (green, blue, orange, red, grey), with its hover and pressed faces and a caption.</summary>
+    /// <summary>A big sliced button in one of the colours (green, blue, orange, red, grey), with its hover and pressed faces and the caption of string key <paramref name="caption"/>.</summary>
     public static Button BigButton(Transform parent, string name, string colour, string caption, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize = 64)
     {
         var image = Picture(parent, name, Art($"button_{colour}"), anchor, offset, size, catches: true);
@@ -155,6 +159,36 @@ internal static class MenuWidgets
         var toggle = off.gameObject.AddComponent<Toggle>();
         toggle.graphic = on;
         return toggle;
+    }
+
+    /// <summary>One choice of a row of <see cref="Segments"/>: its object's name and its caption, a string key or, without one, words as they are (a number).</summary>
+    public readonly record struct Segment(string Name, string? Key, string Words = "");
+
+    /// <summary>
+    /// A row of choices of which one is on, side by side in one box of <paramref name="size"/>: each a
+    /// grey face, blue with a tick while it is the one chosen, so the choice never shows by colour alone.
+    /// </summary>
+    public static Toggle[] Segments(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize, params Segment[] choices)
+    {
+        var row = Box(parent, name, anchor, offset, size);
+        var group = row.gameObject.AddComponent<ToggleGroup>();
+        const float gap = 12f;
+        float w = (size.X - gap * (choices.Length - 1)) / choices.Length;
+        var toggles = new Toggle[choices.Length];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var c = choices[i];
+            var face = Picture(row, c.Name, Art("button_grey"), new Vector2(0f, 0.5f), new Vector2(w / 2f + i * (w + gap), 0f), new Vector2(w, size.Y), catches: true);
+            var on = FillWith(face.transform, "On", Art("button_blue"));
+            Picture(on.transform, "Tick", Art("selected"), TopRight, new Vector2(-4f, -4f), new Vector2(40f, 40f));
+            var caption = Lettering(Label(face.transform, "Caption", c.Key ?? "", Centre, new Vector2(0, 4), new Vector2(w - 36f, size.Y - 30f), fontSize, Color.White), 3f, drop: false);
+            if (c.Key is null) caption.text = c.Words;
+            var toggle = face.gameObject.AddComponent<Toggle>();
+            toggle.group = group;
+            face.gameObject.AddComponent<ToggleMark>().mark = on.gameObject;
+            toggles[i] = toggle;
+        }
+        return toggles;
     }
 
     /// <summary>A canvas of its own inside <paramref name="parent"/>, covering it, sorted by <paramref name="sortingLayer"/> and <paramref name="order"/>.</summary>

@@ -237,6 +237,77 @@ public class TextTests
         finally { Log.WriteToConsole = old; }
     }
 
+    public static TheoryData<string, Vector2, bool, float, int, int> TextSizes => new()
+    {
+        // case, box (canvas units at scale 1), best fit, text size, least and most pixels for 40-unit text
+        { "room to grow", new Vector2(900, 200), false, 1.5f, 60, 60 },
+        { "room for a quarter more", new Vector2(900, 200), false, 1.25f, 50, 50 },
+        { "room for a little more", new Vector2(125, 60), false, 1.5f, 41, 59 },
+        { "no room keeps the authored size", new Vector2(60, 60), false, 1.5f, 40, 40 },
+        { "no room with best fit still shrinks", new Vector2(60, 60), true, 1.5f, 10, 39 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextSizes))]
+    public void The_players_text_size_grows_text_where_its_box_has_room_and_never_below_the_authored_size(string label, Vector2 box, bool bestFit, float scale, int least, int most)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text text = null!;
+        host.Build(() =>
+        {
+            text = UiKit.Text(UiKit.Canvas().transform, "sized", "Sound", box);
+            text.bestFit = bestFit;
+            text.minFontSize = 10;
+        });
+        UiSettings.TextScale = scale;
+        host.Step();
+        Assert.True(text.resolvedPixelSize >= least && text.resolvedPixelSize <= most, $"{label}: {text.resolvedPixelSize} px");
+        if (least != 40 || most != 40) AssertInside(text, UiKit.Draw());
+        UiSettings.TextScale = 1f;
+        host.Step();
+        Assert.True(text.resolvedPixelSize <= 40, $"{label}: back at 100 %, {text.resolvedPixelSize} px");
+    }
+
+    public static TheoryData<string, Color, bool, Color, Color> Contrasts => new()
+    {
+        // case, authored colour, authored outline, drawn fill, drawn rim
+        { "light text on no outline", new Color(255, 214, 92), false, Color.White, Text.HighContrastDark },
+        { "dark text gets a white rim", new Color(110, 96, 128), false, Text.HighContrastDark, Color.White },
+        { "an authored rim turns dark", Color.White, true, Color.White, Text.HighContrastDark },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contrasts))]
+    public void High_contrast_draws_every_text_white_or_near_black_outlined_in_the_other(string label, Color colour, bool outline, Color fill, Color rim)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        Text text = null!;
+        Image card = null!;
+        host.Build(() =>
+        {
+            var canvas = UiKit.Canvas();
+            card = UiKit.Image(canvas.transform, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 300), new Color(200, 180, 150));
+            card.highContrastColor = new Color(120, 100, 80);
+            text = UiKit.Text(canvas.transform, "label", "Owned", new Vector2(400, 100));
+            text.color = colour;
+            text.outline = outline;
+            text.outlineColor = new Color(90, 60, 30);
+        });
+        UiSettings.HighContrast = true;
+        host.Step();
+        var list = UiKit.Draw();
+        var run = Assert.Single(list.ItemsOf(text));
+        Assert.True((fill, rim) == (run.Color, run.OutlineColor), $"{label}: fill {run.Color}, rim {run.OutlineColor}");
+        Assert.True(run.OutlineWidth >= 3, $"{label}: rim {run.OutlineWidth} px");
+        Assert.Equal(new Color(120, 100, 80), Assert.Single(list.ItemsOf(card)).Color);
+
+        UiSettings.HighContrast = false;
+        host.Step();
+        list = UiKit.Draw();
+        Assert.Equal(outline ? 2 : 0, Assert.Single(list.ItemsOf(text)).OutlineWidth);
+        Assert.Equal(new Color(200, 180, 150), Assert.Single(list.ItemsOf(card)).Color);
+    }
+
     private static void AssertInside(Text text, UiRenderList list)
     {
         var corners = new Vector3[4];

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Throwdown.Engine.Core;
 using Throwdown.Engine.Drawing;
 using Throwdown.Engine.UI;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Tests.Frontend;
 using Xunit.Abstractions;
 
@@ -10,33 +11,38 @@ namespace Throwdown.Game.Tests.Content;
 /// <summary>
 /// Text on the game's cards reads: the contrast ratio between a label's colour and the card under it
 /// (the relative-luminance ratio of the web's accessibility guidelines) is at least 4.5 : 1, measured
-/// where the player meets it. Each screen is laid out headless over the committed content, and under
-/// every line of text the pictures drawn before it (cards, frames and plates, translucent ones over
-/// what lies beneath) are composed from their own pixels and colours.
+/// where the player meets it; with the high-contrast setting, at least 7 : 1, and every text on a card
+/// is outlined. Each screen is laid out headless over the committed content, and under every line of
+/// text the pictures drawn before it (cards, frames and plates, translucent ones over what lies
+/// beneath) are composed from their own pixels and colours.
 /// </summary>
 public class CardContrastTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, int, int> Screens()
+    public static TheoryData<string, int, int, bool> Screens()
     {
-        var data = new TheoryData<string, int, int>();
-        foreach (var (w, h) in new[] { (1280, 720), (1024, 768) })
-            foreach (var screen in new[] { "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "loading panel", "pause", "ResultWin", "ResultLose" })
-                data.Add(screen, w, h);
+        var data = new TheoryData<string, int, int, bool>();
+        foreach (bool highContrast in new[] { false, true })
+            foreach (var (w, h) in new[] { (1280, 720), (1024, 768) })
+                foreach (var screen in new[] { "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, accessibility", "loading panel", "aiming", "pause", "ResultWin", "ResultLose" })
+                    data.Add(screen, w, h, highContrast);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Body_text_on_cards_has_a_contrast_ratio_of_at_least_4_5(string screen, int width, int height)
+    public void Body_text_on_cards_has_a_contrast_ratio_of_at_least_4_5_and_7_with_high_contrast(string screen, int width, int height, bool highContrast)
     {
         using var f = new MenuSceneFixture(width: width, height: height);
+        ProgressStore.HighContrast = highContrast;
         TallWindowTests.Open(f, screen);
+        float least = highContrast ? 7f : 4.5f;
         var faults = new List<string>();
         int body = 0;
-        foreach (var (label, line, fill, rim) in Measure())
+        foreach (var (label, line, fill, rim, outlined) in Measure())
         {
             bool heading = IsHeading(label);
             output.WriteLine($"{fill,5:0.00} {rim,5:0.00}  {(heading ? "heading" : "body   ")}  {label.name}: \"{line}\"");
+            if (highContrast && !outlined) faults.Add($"{label.name} \"{line}\" is not outlined");
             if (heading)
             {
                 // Big outlined lettering: its ink rim sets it off the card, whatever its fill.
@@ -44,10 +50,10 @@ public class CardContrastTests(ITestOutputHelper output)
                 continue;
             }
             body++;
-            if (fill < 4.5f) faults.Add($"{label.name} \"{line}\": {fill:0.00} : 1");
+            if (fill < least) faults.Add($"{label.name} \"{line}\": {fill:0.00} : 1");
         }
         Assert.True(body > 0, $"{screen}: no body text on a card");
-        Assert.True(faults.Count == 0, $"{screen} at {width}x{height}:\n{string.Join("\n", faults)}");
+        Assert.True(faults.Count == 0, $"{screen} at {width}x{height}{(highContrast ? ", high contrast" : "")}:\n{string.Join("\n", faults)}");
     }
 
     /// <summary>Titles and names: outlined lettering of 64 canvas units and more.</summary>
@@ -57,7 +63,7 @@ public class CardContrastTests(ITestOutputHelper output)
     /// For each drawn line of text that is seen and sits on a card, the lowest contrast of its colour, and
     /// of its outline, against the screen under it.
     /// </summary>
-    private static IEnumerable<(Text Label, string Line, float Fill, float Rim)> Measure()
+    private static IEnumerable<(Text Label, string Line, float Fill, float Rim, bool Outlined)> Measure()
     {
         var list = UiRenderList.Current;
         list.Collect();
@@ -84,7 +90,7 @@ public class CardContrastTests(ITestOutputHelper output)
                     fill = MathF.Min(fill, Ratio(Over(Straight(item.Color), ground), ground));
                     rim = MathF.Min(rim, item.OutlineWidth > 0 ? Ratio(Over(Straight(item.OutlineColor), ground), ground) : 1f);
                 }
-            if (onCard) yield return ((Text)item.Source, line, fill, rim);
+            if (onCard) yield return ((Text)item.Source, line, fill, rim, item.OutlineWidth > 0);
         }
     }
 

@@ -3,6 +3,7 @@ using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Storage;
 using Throwdown.Engine.UI;
 using Throwdown.Game.Frontend;
+using Throwdown.Game.Progress;
 using Throwdown.Game.Tests.Progress;
 using static Throwdown.Game.Tests.Frontend.MenuFixture;
 
@@ -76,6 +77,19 @@ public sealed class MenuBehaviourTests : IDisposable
         Assert.InRange(FirstTime(samples, s => s.New > 0f), 0.15f - Slack, 0.15f + Frame + Slack);
         Assert.InRange(FirstTime(samples, s => s.Usable), 0.30f - Slack, 0.30f + Frame + Slack);
         Assert.True(Usable(_menu.Characters));
+        Assert.All(_menu.Panels.Where(p => p != _menu.Characters), p => Assert.True(Hidden(p), p.name));
+    }
+
+    [Fact]
+    public void With_reduce_motion_a_switch_fades_out_by_0_1_s_and_the_new_panel_is_usable_at_0_2_s()
+    {
+        ProgressStore.ReduceMotion = true;
+        var samples = Follow(() => Menu.ShowMenu(_menu.Characters), 0.5f,
+            () => (Main: Group(_menu.Main).alpha, New: Group(_menu.Characters).alpha, Usable: Usable(_menu.Characters)));
+
+        Assert.InRange(FirstTime(samples, s => s.Main == 0f), 0.1f - Frame, 0.1f + Frame + Slack);
+        Assert.InRange(FirstTime(samples, s => s.New > 0f), 0.1f - Slack, 0.1f + Frame + Slack);
+        Assert.InRange(FirstTime(samples, s => s.Usable), 0.2f - Slack, 0.2f + Frame + Slack);
         Assert.All(_menu.Panels.Where(p => p != _menu.Characters), p => Assert.True(Hidden(p), p.name));
     }
 

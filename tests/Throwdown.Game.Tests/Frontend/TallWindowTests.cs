@@ -21,7 +21,7 @@ public class TallWindowTests
 
     public static TheoryData<string> Screens => new()
     {
-        "main menu", "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings",
+        "main menu", "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, accessibility",
         "loading panel", "match opening", "aiming", "pause", "ResultWin", "ResultLose", "ResultPlayer1", "ResultPlayer2",
     };
 
@@ -31,13 +31,24 @@ public class TallWindowTests
     {
         using var f = new MenuSceneFixture(width: Width, height: Height);
         Open(f, screen);
+        var faults = Faults(Width, Height, out int texts);
+        Assert.True(texts > 0, $"{screen}: no text drawn");
+        Assert.True(faults.Count == 0, $"{screen} at {Width}x{Height}:\n{string.Join("\n", faults)}");
+    }
 
+    /// <summary>
+    /// What is wrong with the screen as the host would draw it now: text below the interface's smallest
+    /// size, off the window, under a corner control, not whole or broken inside a word, or (with
+    /// <paramref name="inBoxes"/>) outside its own rectangle; and pictures squashed out of proportion.
+    /// </summary>
+    internal static List<string> Faults(int width, int height, out int texts, bool inBoxes = false)
+    {
         var list = UiRenderList.Current;
         list.Collect();
         var faults = new List<string>();
         var whole = new HashSet<Text>();
         var corners = CornerControls();
-        int texts = 0;
+        texts = 0;
         foreach (var item in list.Items)
         {
             if (item.Kind == UiDrawItemKind.Text)
@@ -46,14 +57,16 @@ public class TallWindowTests
                 var label = (Text)item.Source;
                 string line = item.Text.Substring(item.Start, item.Length);
                 if (item.PixelSize < CanvasScaler.DefaultMinimumTextSize) faults.Add($"\"{line}\" ({label.name}) is {item.PixelSize} px");
-                float w = item.Font.FontSystem.GetFont(item.PixelSize).MeasureString(line).X;
+                var font = item.Font.FontSystem.GetFont(item.PixelSize);
+                float w = font.MeasureString(line).X;
                 var p = item.Position; // the line box's top-left corner, y up
-                if (p.X < -0.5f || p.X + w > Width + 0.5f || p.Y > Height + 0.5f || p.Y - item.PixelSize < -0.5f)
+                if (p.X < -0.5f || p.X + w > width + 0.5f || p.Y > height + 0.5f || p.Y - item.PixelSize < -0.5f)
                     faults.Add($"\"{line}\" ({label.name}) runs off the window at ({p.X:0}, {p.Y:0}), {w:0} px wide");
                 var box = Rect.MinMaxRect(p.X, p.Y - item.PixelSize, p.X + w, p.Y);
                 foreach (var (control, area) in corners)
                     if (!label.transform.IsChildOf(control.transform) && box.Overlaps(area))
                         faults.Add($"\"{line}\" ({label.name}) runs under the {control.name} in the corner");
+                if (inBoxes && OutOfItsBox(label, p, w, font.LineHeight) is { } outside) faults.Add($"\"{line}\" ({label.name}) {outside}");
                 if (whole.Add(label))
                 {
                     // Whole, and broken only between words.
@@ -70,8 +83,19 @@ public class TallWindowTests
                 if (MathF.Abs(stretch - 1f) > 0.02f) faults.Add($"picture {image.name} is drawn {stretch:0.00} times as wide as its proportions ({qw:0} × {qh:0} px)");
             }
         }
-        Assert.True(texts > 0, $"{screen}: no text drawn");
-        Assert.True(faults.Count == 0, $"{screen} at {Width}x{Height}:\n{string.Join("\n", faults)}");
+        return faults;
+    }
+
+    /// <summary>Where a drawn line leaves its label's own rectangle, or null; text that may run past its top or bottom is held only to its sides.</summary>
+    private static string? OutOfItsBox(Text label, Vector2 topLeft, float width, float lineHeight)
+    {
+        var c = new Vector3[4];
+        label.rectTransform.GetWorldCorners(c);
+        var r = Rect.MinMaxRect(c.Min(v => v.X), c.Min(v => v.Y), c.Max(v => v.X), c.Max(v => v.Y));
+        if (topLeft.X < r.xMin - 0.5f || topLeft.X + width > r.xMax + 0.5f) return $"runs past the sides of its box ({r.xMin:0}..{r.xMax:0}, drawn {topLeft.X:0}..{topLeft.X + width:0})";
+        if (label.verticalOverflow == VerticalWrapMode.Truncate && (topLeft.Y > r.yMax + 0.5f || topLeft.Y - lineHeight < r.yMin - 0.5f))
+            return $"runs past the top or bottom of its box ({r.yMin:0}..{r.yMax:0}, drawn {topLeft.Y - lineHeight:0}..{topLeft.Y:0})";
+        return null;
     }
 
     private static string Words(string text) => string.Join(" ", text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
@@ -108,6 +132,10 @@ public class TallWindowTests
                 return;
             case "settings":
                 f.Click(MenuSceneFixture.Button("Settings"), 0.9f);
+                return;
+            case "settings, accessibility":
+                f.Click(MenuSceneFixture.Button("Settings"), 0.9f);
+                f.Click(MenuSceneFixture.Find<Toggle>("Accessibility Tab"), 0.3f);
                 return;
         }
         f.Click(MenuSceneFixture.Button("1 Player"));

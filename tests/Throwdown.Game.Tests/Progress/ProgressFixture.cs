@@ -6,7 +6,7 @@ using Throwdown.Game.Progress;
 namespace Throwdown.Game.Tests.Progress;
 
 /// <summary>
-/// A fresh temporary folder holding a resource root and a store folder: the store is opened there and
+/// A fresh temporary folder holding a resource root (with the game's string tables) and a store folder: the store is opened there and
 /// the game's content types are known, in the test's own run (the runtime the test makes next takes
 /// it over, see <see cref="RunState"/>). Disposing closes the store and removes the folder.
 /// </summary>
@@ -20,6 +20,10 @@ public sealed class ProgressFixture : IDisposable
         Root = Path.Combine(_folder, "Resources");
         StoreFolder = Path.Combine(_folder, "store");
         Directory.CreateDirectory(Root);
+        // The game's own string tables: the screens' words come from them, whatever records a test writes.
+        var strings = Directory.CreateDirectory(Path.Combine(Root, Strings.Folder));
+        foreach (var table in Directory.GetFiles(Path.Combine(Resources.DefaultRoot, Strings.Folder)))
+            File.Copy(table, Path.Combine(strings.FullName, Path.GetFileName(table)));
         Resources.Root = Root;
         ContentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
         ProgressStore.Open(StoreFolder);

@@ -10,9 +10,11 @@ namespace Throwdown.Tools.ArtGen.Documents;
 /// <list type="bullet">
 /// <item>CharacterPrefab: a roster page, its own image the page background and its first child's image the portrait;</item>
 /// <item>EquipButton: a wardrobe button, its image the background, four hidden icon layers and a hidden "Selected" mark;</item>
-/// <item>Indicator: the off-screen fighter marker, a pointer around a portrait ("CharIcon", a direct child) and a distance label;</item>
-/// <item>HealthBars: both fighters' portraits and bars; "P1"/"P2" each hold the portrait image in child 0 and the bar "HpBar";</item>
-/// <item>TurnBanner (hidden): the ribbon whose child "Round Text" says whose turn it is;</item>
+/// <item>Indicator: the off-screen fighter marker, a pointer around a portrait ("CharIcon", a direct child), the hidden
+///   rings "Player 1" and "Player 2" in each fighter's colour, pattern and emblem, and a distance label;</item>
+/// <item>HealthBars: both fighters' portraits and bars; "P1"/"P2" each hold the portrait image in child 0, the bar "HpBar"
+///   (striped blue for player 1, dotted orange for player 2) and the fighter's "Emblem";</item>
+/// <item>TurnBanner (hidden): the ribbon whose child "Round Text" says whose turn it is (the fighter writes it);</item>
 /// <item>AimPanel (hidden): the power and angle read-outs "Power" and "Angle";</item>
 /// <item>PauseButton, PausePanel and the result panels ResultWin, ResultLose, ResultPlayer1, ResultPlayer2 (all hidden),
 ///   each panel on a full-screen backdrop that takes the pointer.</item>
@@ -51,7 +53,9 @@ public static class UiTemplates
             .Child(Stretched(Image(c, "Back", "ui/indicator_back", (0, 0), (0, 0), (0, 0))))
             .Child(Image(c, "CharIcon", "characters/bob/portrait", (112 / 192.0, 0.5), (0, 0), (112, 112)))
             .Child(Stretched(Image(c, "Frame", "ui/indicator", (0, 0), (0, 0), (0, 0))))
-            .Child(Label("Distance", "0 m", (112 / 192.0, 0), (0, -4), (200, 48), 34, "UpperCenter", pivot: (0.5, 1))));
+            .Child(PlayerMark(c, 1))
+            .Child(PlayerMark(c, 2))
+            .Child(ReadOut("Distance", "0 m", (112 / 192.0, 0), (0, -4), (200, 48), 34, "UpperCenter", pivot: (0.5, 1))));
 
         Doc(c, "UI/HealthBars", Rect(new Node("Health Bars"), (0.5, 1), (0, -24), (1840, 180), pivot: (0.5, 1))
             .Child(HealthBar(c, "P1", 1))
@@ -59,26 +63,26 @@ public static class UiTemplates
 
         Doc(c, "UI/TurnBanner", Rect(new Node("Turn Banner").Inactive(), (0.5, 0.72), (0, 0), (900, 200))
             .With("Image", ("sprite", c.Sprite("ui/turn_banner")), ("raycastTarget", false))
-            .Child(Label("Round Text", "Player 1", (0.5, 0.5), (0, 14), (640, 110), 76, "MiddleCenter")));
+            .Child(ReadOut("Round Text", "", (0.5, 0.5), (0, 14), (640, 110), 76, "MiddleCenter")));
 
         Doc(c, "UI/AimPanel", Rect(new Node("Aim Panel").Inactive(), (0.5, 0.5), (0, 0), (360, 176))
             .With("Image", ("sprite", c.Sprite("ui/aim_panel")), ("type", "Sliced"), ("raycastTarget", false))
             .Child(Image(c, "Power Icon", "ui/icon_power", (0, 0.5), (36, 36), (64, 64), pivot: (0, 0.5)))
-            .Child(Label("Power", "0%", (0, 0.5), (112, 36), (220, 64), 48, "MiddleLeft", pivot: (0, 0.5)))
+            .Child(ReadOut("Power", "0%", (0, 0.5), (112, 36), (220, 64), 48, "MiddleLeft", pivot: (0, 0.5)))
             .Child(Image(c, "Angle Icon", "ui/icon_angle", (0, 0.5), (36, -36), (64, 64), pivot: (0, 0.5)))
-            .Child(Label("Angle", "0", (0, 0.5), (112, -36), (220, 64), 48, "MiddleLeft", pivot: (0, 0.5))));
+            .Child(ReadOut("Angle", "0", (0, 0.5), (112, -36), (220, 64), 48, "MiddleLeft", pivot: (0, 0.5))));
 
         // Esc and a pad's Start pause the match, so keys and pads never rest on the button (Space throws).
         Doc(c, "UI/PauseButton", RoundButton(c, "Pause Button", "ui/icon_pause", (1, 1), (-40, -40), pivot: (1, 1), navigable: false));
 
-        Doc(c, "UI/PausePanel", Backdrop(new Node("Pause"), Panel(c, "ui/pause_panel", "Paused", "Take a breather.",
+        Doc(c, "UI/PausePanel", Backdrop(new Node("Pause"), Panel(c, "ui/pause_panel", "pause.title", "pause.message",
             ("Resume", "ui/icon_play"), ("Restart", "ui/icon_restart"), ("Menu", "ui/icon_home"))));
         foreach (var (file, picture, title, message) in new[]
                  {
-                     ("ResultWin", "ui/result_win", "You win!", "Candies for the winner!"),
-                     ("ResultLose", "ui/result_lose", "You lose", "Try another throw."),
-                     ("ResultPlayer1", "ui/result_win", "Player 1 wins!", "What a throw!"),
-                     ("ResultPlayer2", "ui/result_win", "Player 2 wins!", "What a throw!"),
+                     ("ResultWin", "ui/result_win", "result.youWin", "result.youWinMessage"),
+                     ("ResultLose", "ui/result_lose", "result.youLose", "result.youLoseMessage"),
+                     ("ResultPlayer1", "ui/result_win", "result.player1Wins", "result.playerWinsMessage"),
+                     ("ResultPlayer2", "ui/result_win", "result.player2Wins", "result.playerWinsMessage"),
                  })
             Doc(c, $"UI/{file}", Backdrop(new Node(file), Panel(c, picture, title, message, ("Restart", "ui/icon_restart"), ("Menu", "ui/icon_home"))));
     }
@@ -95,10 +99,19 @@ public static class UiTemplates
                 .Child(Stretched(Image(c, "Ring", "ui/portrait_ring", (0, 0), (0, 0), (0, 0)), -12)))
             .Child(Image(c, "Back", "ui/hp_back", (side, 0.5), (sign * 190, -20), (480, 64), pivot: (side, 0.5), sliced: true))
             .Child(Rect(new Node("HpBar"), (side, 0.5), (sign * 202, -20), (456, 40), pivot: (side, 0.5))
-                .With("Image", ("sprite", c.Sprite("ui/hp_fill")), ("type", "Filled"), ("fillMethod", "Horizontal"),
+                .With("Image", ("sprite", c.Sprite($"ui/hp_fill_{player}")), ("type", "Filled"), ("fillMethod", "Horizontal"),
                     ("fillOrigin", left ? 0 : 1), ("fillAmount", 1), ("raycastTarget", false)))
-            .Child(Label("Label", $"Player {player}", (side, 0.5), (sign * 196, 40), (460, 56), 40, left ? "MiddleLeft" : "MiddleRight", pivot: (side, 0.5)));
+            .Child(Image(c, "Emblem", $"ui/emblem_{player}", (side, 0.5), (sign * 150, -50), (64, 64)))
+            .Child(Label("Label", $"match.player{player}", (side, 0.5), (sign * 196, 40), (460, 56), 40, left ? "MiddleLeft" : "MiddleRight", pivot: (side, 0.5)));
     }
+
+    /// <summary>
+    /// Over the indicator's gold frame, hidden: fighter <paramref name="player"/>'s ring in its colour and
+    /// pattern with its emblem on the rim ("Player 1", "Player 2"; the fighter's indicator shows its own).
+    /// </summary>
+    static Node PlayerMark(Content c, int player) =>
+        Stretched(Image(c, $"Player {player}", $"ui/indicator_{player}", (0, 0), (0, 0), (0, 0))).Inactive()
+            .Child(Image(c, "Emblem", $"ui/emblem_{player}", (112 / 192.0, 0.5), (46, 46), (52, 52)));
 
     /// <summary>A hidden full-screen backdrop that dims the game and takes every press, holding one panel.</summary>
     static Node Backdrop(Node root, Node panel) =>
@@ -118,7 +131,7 @@ public static class UiTemplates
         {
             var x = (i - (buttons.Length - 1) / 2.0) * spacing;
             panel.Child(RoundButton(c, buttons[i].Name, buttons[i].Icon, (0.5, 0), (x, 150))
-                .Child(Label("Caption", buttons[i].Name, (0.5, 0), (0, -8), (200, 48), 34, "UpperCenter", pivot: (0.5, 1), colour: Ink, outline: false)));
+                .Child(Label("Caption", $"pause.{buttons[i].Name.ToLowerInvariant()}", (0.5, 0), (0, -8), (200, 48), 34, "UpperCenter", pivot: (0.5, 1), colour: Ink, outline: false)));
         }
         return panel;
     }
@@ -140,11 +153,24 @@ public static class UiTemplates
         return Rect(new Node(name), anchor, position, size, pivot).With("Image", fields);
     }
 
-    static Node Label(string name, string text, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
-        string alignment, (double, double)? pivot = null, string colour = White, bool outline = true)
+    /// <summary>A label that shows the string table's text for <paramref name="key"/> (the game's LocalizedText sets it when the copy wakes).</summary>
+    static Node Label(string name, string key, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
+        string alignment, (double, double)? pivot = null, string colour = White, bool outline = true) =>
+        Text(name, null, anchor, position, size, fontSize, alignment, pivot, colour, outline).With("LocalizedText", ("key", key));
+
+    /// <summary>A label whose text the match writes (a number with its unit, whose turn it is), starting at <paramref name="text"/>.</summary>
+    static Node ReadOut(string name, string text, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
+        string alignment, (double, double)? pivot = null) =>
+        Text(name, text, anchor, position, size, fontSize, alignment, pivot, White, outline: true);
+
+    static Node Text(string name, string? text, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
+        string alignment, (double, double)? pivot, string colour, bool outline)
     {
-        var fields = Obj(("text", text), ("fontSize", fontSize), ("alignment", alignment), ("color", colour), ("raycastTarget", false),
-            ("bestFit", true), ("minFontSize", Math.Max(12, fontSize / 2)));
+        var entries = new List<(string, JsonNode?)>();
+        if (text != null) entries.Add(("text", text));
+        entries.AddRange([("fontSize", fontSize), ("alignment", alignment), ("color", colour), ("raycastTarget", false),
+            ("bestFit", true), ("minFontSize", Math.Max(12, fontSize / 2))]);
+        var fields = Obj([.. entries]);
         if (outline)
         {
             fields["outline"] = true;
