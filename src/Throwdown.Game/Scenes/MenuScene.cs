@@ -240,7 +240,7 @@ public sealed class MenuScene : SceneDefinition
 
     /// <summary>
     /// The computer's level under the world frame: a caption and three pills, the chosen one lit in
-    /// its colour (Easy green, Normal blue, Hard orange), the others grey.
+    /// its colour (Easy green, Normal blue, Hard orange) with a tick, the others grey.
     /// </summary>
     private static void LevelRow(Transform box, CanvasGroup? panelGroup)
     {
@@ -258,9 +258,10 @@ public sealed class MenuScene : SceneDefinition
             var name = ComputerLevels.Name(level);
             var off = Picture(row, $"{name} Pill", Art("button_grey"), Centre, new Vector2(-125 + i * 250, 0), new Vector2(230, 96), catches: true);
             var on = FillWith(off.transform, "On", Art($"button_{colours[i]}"));
+            ChosenTick(on.transform);
             Lettering(Label(off.transform, "Caption", ComputerLevels.Key(level), Centre, new Vector2(0, 4), new Vector2(190, 60), 44, Color.White), 3f, drop: false);
             var pill = off.gameObject.AddComponent<Toggle>();
-            pill.graphic = on;
+            off.gameObject.AddComponent<ToggleMark>().mark = on.gameObject;
             pill.group = group;
             levels.pills[i] = pill;
         }

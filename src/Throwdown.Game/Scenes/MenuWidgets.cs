@@ -180,7 +180,7 @@ internal static class MenuWidgets
             var c = choices[i];
             var face = Picture(row, c.Name, Art("button_grey"), new Vector2(0f, 0.5f), new Vector2(w / 2f + i * (w + gap), 0f), new Vector2(w, size.Y), catches: true);
             var on = FillWith(face.transform, "On", Art("button_blue"));
-            Picture(on.transform, "Tick", Art("selected"), TopRight, new Vector2(-4f, -4f), new Vector2(40f, 40f));
+            ChosenTick(on.transform);
             var caption = Lettering(Label(face.transform, "Caption", c.Key ?? "", Centre, new Vector2(0, 4), new Vector2(w - 36f, size.Y - 30f), fontSize, Color.White), 3f, drop: false);
             if (c.Key is null) caption.text = c.Words;
             var toggle = face.gameObject.AddComponent<Toggle>();
@@ -190,6 +190,9 @@ internal static class MenuWidgets
         }
         return toggles;
     }
+
+    /// <summary>The tick in the top-right corner of a chosen choice's face, so a choice never shows by colour alone.</summary>
+    public static void ChosenTick(Transform face) => Picture(face, "Tick", Art("selected"), TopRight, new Vector2(-4f, -4f), new Vector2(40f, 40f));
 
     /// <summary>A canvas of its own inside <paramref name="parent"/>, covering it, sorted by <paramref name="sortingLayer"/> and <paramref name="order"/>.</summary>
     public static RectTransform Layer(Transform parent, string name, string sortingLayer, int order)

@@ -12,7 +12,8 @@ namespace Throwdown.Game.Tests.Content;
 /// Text on the game's cards reads: the contrast ratio between a label's colour and the card under it
 /// (the relative-luminance ratio of the web's accessibility guidelines) is at least 4.5 : 1, measured
 /// where the player meets it; with the high-contrast setting, at least 7 : 1, and every text on a card
-/// is outlined. Each screen is laid out headless over the committed content, and under every line of
+/// is outlined. Titles, and the captions on buttons' coloured faces, are large outlined lettering:
+/// their outline or their fill reaches 3 : 1 against what is under them. Each screen is laid out headless over the committed content, and under every line of
 /// text the pictures drawn before it (cards, frames and plates, translucent ones over what lies
 /// beneath) are composed from their own pixels and colours.
 /// </summary>
@@ -23,7 +24,7 @@ public class CardContrastTests(ITestOutputHelper output)
         var data = new TheoryData<string, int, int, bool>();
         foreach (bool highContrast in new[] { false, true })
             foreach (var (w, h) in new[] { (1280, 720), (1024, 768) })
-                foreach (var screen in new[] { "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, accessibility", "loading panel", "aiming", "pause", "ResultWin", "ResultLose" })
+                foreach (var screen in new[] { "main menu", "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, accessibility", "loading panel", "aiming", "pause", "ResultWin", "ResultLose", "ResultPlayer1", "ResultPlayer2" })
                     data.Add(screen, w, h, highContrast);
         return data;
     }
@@ -37,22 +38,23 @@ public class CardContrastTests(ITestOutputHelper output)
         TallWindowTests.Open(f, screen);
         float least = highContrast ? 7f : 4.5f;
         var faults = new List<string>();
-        int body = 0;
-        foreach (var (label, line, fill, rim, outlined) in Measure())
+        int measured = 0;
+        foreach (var (label, line, fill, rim, outlined, onButton) in Measure())
         {
+            measured++;
             bool heading = IsHeading(label);
-            output.WriteLine($"{fill,5:0.00} {rim,5:0.00}  {(heading ? "heading" : "body   ")}  {label.name}: \"{line}\"");
-            if (highContrast && !outlined) faults.Add($"{label.name} \"{line}\" is not outlined");
-            if (heading)
+            output.WriteLine($"{fill,5:0.00} {rim,5:0.00}  {(heading ? "heading" : onButton ? "button " : "body   ")}  {label.name}: \"{line}\"");
+            if ((highContrast || onButton) && !outlined) faults.Add($"{label.name} \"{line}\" is not outlined");
+            if (heading || onButton)
             {
-                // Big outlined lettering: its ink rim sets it off the card, whatever its fill.
-                if (MathF.Max(fill, rim) < 3f) faults.Add($"heading {label.name} \"{line}\": fill {fill:0.00} : 1, rim {rim:0.00} : 1");
+                // Big outlined lettering, and a button's caption: its ink rim sets it off the card or
+                // the button's face, whatever its fill.
+                if (MathF.Max(fill, rim) < 3f) faults.Add($"{(heading ? "heading" : "button caption")} {label.name} \"{line}\": fill {fill:0.00} : 1, rim {rim:0.00} : 1");
                 continue;
             }
-            body++;
             if (fill < least) faults.Add($"{label.name} \"{line}\": {fill:0.00} : 1");
         }
-        Assert.True(body > 0, $"{screen}: no body text on a card");
+        Assert.True(measured > 0, $"{screen}: no text on a card or a button");
         Assert.True(faults.Count == 0, $"{screen} at {width}x{height}{(highContrast ? ", high contrast" : "")}:\n{string.Join("\n", faults)}");
     }
 
@@ -60,10 +62,10 @@ public class CardContrastTests(ITestOutputHelper output)
     private static bool IsHeading(Text label) => label.outline && label.fontSize >= 64;
 
     /// <summary>
-    /// For each drawn line of text that is seen and sits on a card, the lowest contrast of its colour, and
-    /// of its outline, against the screen under it.
+    /// For each drawn line of text that is seen and sits on a card or a button's face, the lowest contrast
+    /// of its colour, and of its outline, against the screen under it, and whether it is on a button.
     /// </summary>
-    private static IEnumerable<(Text Label, string Line, float Fill, float Rim, bool Outlined)> Measure()
+    private static IEnumerable<(Text Label, string Line, float Fill, float Rim, bool Outlined, bool OnButton)> Measure()
     {
         var list = UiRenderList.Current;
         list.Collect();
@@ -77,20 +79,21 @@ public class CardContrastTests(ITestOutputHelper output)
             var font = item.Font.FontSystem.GetFont(item.PixelSize);
             float w = font.MeasureString(line).X, lineHeight = font.LineHeight;
             float fill = float.MaxValue, rim = float.MaxValue;
-            bool onCard = false;
+            bool onCard = false, onButton = false;
             // The middle band of the line box, where the letters' bodies are.
             for (int iy = 1; iy <= 3; iy++)
                 for (int ix = 0; ix <= 24; ix++)
                 {
                     var p = new Vector2(item.Position.X + w * ix / 24f, item.Position.Y - lineHeight * (0.3f + 0.1f * iy));
                     if (Covered(items, order, k, p)) continue;
-                    var (ground, card) = Under(items, order, k, p);
-                    if (!card) continue;
-                    onCard = true;
+                    var (ground, card, button) = Under(items, order, k, p);
+                    if (!card && !button) continue;
+                    onCard |= card;
+                    onButton |= button;
                     fill = MathF.Min(fill, Ratio(Over(Straight(item.Color), ground), ground));
                     rim = MathF.Min(rim, item.OutlineWidth > 0 ? Ratio(Over(Straight(item.OutlineColor), ground), ground) : 1f);
                 }
-            if (onCard) yield return ((Text)item.Source, line, fill, rim, item.OutlineWidth > 0);
+            if (onCard || onButton) yield return ((Text)item.Source, line, fill, rim, item.OutlineWidth > 0, onButton && !onCard);
         }
     }
 
@@ -104,20 +107,22 @@ public class CardContrastTests(ITestOutputHelper output)
 
     /// <summary>
     /// The colour the pictures drawn before item <paramref name="upTo"/> give the screen point, and
-    /// whether the top-most picture that covers it (more than half opaque) is a card.
+    /// whether the top-most picture that covers it (more than half opaque) is a card or a button's face.
     /// </summary>
-    private static (Vector4 Colour, bool Card) Under(UiDrawItem[] items, int[] order, int upTo, Vector2 p)
+    private static (Vector4 Colour, bool Card, bool Button) Under(UiDrawItem[] items, int[] order, int upTo, Vector2 p)
     {
         var c = new Vector4(126 / 255f, 200 / 255f, 245 / 255f, 1f); // the menu camera's sky
-        bool card = false;
+        bool card = false, button = false;
         for (int k = 0; k < upTo; k++)
         {
             var q = items[order[k]];
             if (Sample(q, p) is not { } src || src.W <= 0f) continue;
             c = src + c * (1f - src.W);
-            if (src.W > 0.5f) card = q.Source is Image { sprite: { } s } && IsCard(s);
+            if (src.W <= 0.5f) continue;
+            card = q.Source is Image { sprite: { } s } && IsCard(s);
+            button = q.Source is Image { sprite: { } b } && b.Name.Contains("button");
         }
-        return (c, card);
+        return (c, card, button);
     }
 
     /// <summary>The premultiplied colour an upright sprite quad draws at a screen point, or null off the quad.</summary>

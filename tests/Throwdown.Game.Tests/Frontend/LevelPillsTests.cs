@@ -17,8 +17,15 @@ public sealed class LevelPillsTests : IDisposable
 
     private static Toggle Pill(string level) => MenuSceneFixture.Find<Toggle>($"{level} Pill");
 
-    private static string[] PillsOn() =>
-        ComputerLevels.All.Select(ComputerLevels.Name).Where(name => Pill(name).isOn).ToArray();
+    // The pills that are on; each shows its tick as well as its colour, and no other pill shows one.
+    private static string[] PillsOn()
+    {
+        var names = ComputerLevels.All.Select(ComputerLevels.Name).ToArray();
+        var on = names.Where(name => Pill(name).isOn).ToArray();
+        var ticked = names.Where(name => Pill(name).GetComponentsInChildren<Image>().Any(i => i.name == "Tick" && i.isActiveAndEnabled)).ToArray();
+        Assert.Equal(on, ticked);
+        return on;
+    }
 
     // What the store file on disk holds for the level.
     private int SavedLevel()
