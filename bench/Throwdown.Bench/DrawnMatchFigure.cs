@@ -38,7 +38,7 @@ internal static class DrawnMatchFigure
         game.Run();
         if (game.Failure is { } failure) throw new InvalidOperationException("Drawn match figure: " + failure);
         double ratio = game.EngineMicroseconds / game.FloorMicroseconds;
-        Console.WriteLine($"drawn match frame 1280x720, a person's held aim (the whole engine frame with its draw lists, quads and present): {game.EngineMicroseconds:F0} µs/frame ({game.Quads} quads, {game.Calls} draw calls) " +
+        Console.WriteLine($"drawn match frame 1280x720, a person's held aim (the whole engine frame with its draw lists, quads and present): {game.EngineMicroseconds:F0} µs/frame ({game.Quads} quads, {game.Calls} draw calls, goal <= 10) " +
                           $"| floor bare MonoGame loop, SpriteBatch, the same quads: {game.FloorMicroseconds:F0} µs/frame | ratio {ratio:F2}x (goal <= 1.2x)");
     }
 

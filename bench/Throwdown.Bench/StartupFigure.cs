@@ -48,17 +48,18 @@ internal static partial class StartupFigure
             bare.Add(b);
         }
         double[] Of(int k) => game.Select(r => r[k]).ToArray();
-        var ratios = game.Zip(bare, (g, b) => g[5] / b).ToArray();
+        double[] Ratios(int k) => game.Zip(bare, (g, b) => g[k] / b).ToArray();
+        Console.WriteLine(
+            $"startup: first drawn frame (the splash) {Child.Spread(Of(3))} ms after process start, stamped when it was presented " +
+            $"| floor bare MonoGame window's first frame presented: {Child.Spread(bare)} ms | ratio {Child.Spread(Ratios(3), "F2")}x, pair by pair " +
+            $"| goal <= {RatioGoal:F1}x (median of {Runs}, spread in brackets, game and bare window in turns; load average {load}) " +
+            $"| split: runtime {Child.Median(Of(0)):F0}, window {Child.Median(Of(1)):F0}, first scene built {Child.Median(Of(2)):F0} ms");
         Console.WriteLine(
             $"startup: main menu drawn {Child.Spread(Of(5))} ms after process start, stamped when its first frame was presented " +
-            $"| floor bare MonoGame window's first frame presented: {Child.Spread(bare)} ms | ratio {Child.Spread(ratios, "F2")}x, pair by pair " +
-            $"| goal: menu drawn <= {MenuGoal:F0} ms, <= {RatioGoal:F1}x (median of {Runs}, spread in brackets; load average {load})");
+            $"| {Child.Spread(Ratios(5), "F2")}x the bare window's first frame | goal <= {MenuGoal:F0} ms");
         Console.WriteLine(
             $"startup: the splash's longest frame {Child.Spread(Of(4))} ms, from one of its frames on the screen to the next (the menu's first included) " +
-            $"| goal: <= {SplashFrameGoal:F0} ms");
-        Console.WriteLine(
-            $"startup: first drawn frame {Child.Spread(Of(3))} ms | split: runtime {Child.Median(Of(0)):F0}, window {Child.Median(Of(1)):F0}, " +
-            $"first scene built {Child.Median(Of(2)):F0} ms (medians)");
+            $"| goal <= {SplashFrameGoal:F0} ms");
     }
 
     /// <summary>Runtime, window, content, first frame, the splash's longest frame and the menu drawn (ms), or null after printing why the run failed.</summary>

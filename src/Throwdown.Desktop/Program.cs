@@ -44,28 +44,40 @@ public static class Program
         CrashReport.WatchOtherThreads(dataFolder);
 
         // The window takes longest to open; the game's set-up, the store and the first scene's pictures
-        // are read meanwhile, on another thread. The window joins it before it touches the engine. The
-        // same thread then goes on to prepare the scene the first one leads to (the splash's menu)
-        // while the first one shows, so no frame of it waits for the files.
+        // are read meanwhile, on another thread. The window joins it before it touches the engine. When
+        // the first scene leads to another by itself (the splash to its menu), the same thread then
+        // reads the records and prepares that scene while the first one shows, so the first frame
+        // waits for neither and no frame of the first scene waits for a file.
         string firstScene = options.Scene;
         // The window keeps every picture on its device: the content keeps no second copy.
         Throwdown.Engine.Content.Resources.StreamPictures = true;
         var preparing = Task.Run(() =>
         {
-            GameSetup.Initialize();
+            string? next = SceneManager.LeadsTo(firstScene);
+            if (next is null) GameSetup.Initialize();
+            else GameSetup.InitializeFirst();
             ProgressStore.Open(dataFolder);
             if (world is int w) ProgressStore.Stage = w;
             SceneManager.PrepareAssets(firstScene);
             LoadingGarbage.Collect();
-            return SceneManager.LeadsTo(firstScene) is { } next ? SceneManager.PrepareLater(next) : null;
+            return next is null ? null : SceneManager.PrepareLater(next);
         });
-        var preparingNext = preparing.ContinueWith(t => t.Result?.Run(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        // The records are read, and the next scene prepared, once the first scene is built: reading
+        // takes the content's lock, which the window's build of the first scene would otherwise wait for.
+        var firstSceneBuilt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var preparingNext = preparing.ContinueWith(t =>
+        {
+            if (t.Result is not { } next) return;
+            firstSceneBuilt.Task.Wait();
+            GameSetup.RequireRecords(); // a failure stops the window at its next frame (ThrowdownGame)
+            next.Run();
+        }, TaskContinuationOptions.OnlyOnRanToCompletion);
 
         bool ended = false;
         try
         {
             int code;
-            using (var game = new ThrowdownGame(options, runtime, script, preparing))
+            using (var game = new ThrowdownGame(options, runtime, script, preparing, preparingNext, () => firstSceneBuilt.TrySetResult()))
             {
                 game.Run();
                 code = game.Failed ? HostCommandLine.Failure : HostCommandLine.Ok;
@@ -97,6 +109,7 @@ public static class Program
             // failure the store is left as the last frame flushed it: that frame may have been half-way
             // through a change.
             if (preparing.IsCompletedSuccessfully) preparing.Result?.Cancel();
+            firstSceneBuilt.TrySetResult();
             preparing.ContinueWith(_ => { }).Wait();
             preparingNext.ContinueWith(_ => { }).Wait();
             if (ended) Prefs.Close();

@@ -11,10 +11,9 @@ namespace Throwdown.Desktop;
 /// FontStashSharp draws its glyphs through it too, so text and images share one batch.
 ///
 /// <para>What is drawn is exactly what drawing the quads one by one in their order would draw, with
-/// fewer calls: a quad joins the latest call of its texture and clip when no quad of a later call
-/// overlaps it (by bounding boxes, touching counts as overlapping), since quads that do not overlap
-/// can be drawn in either order. So a text run over one panel and the next panel beside it share
-/// the panels' call, and the glyphs the next call. Every call draws from one vertex buffer, filled
+/// fewer calls (<see cref="DrawCallPlan{TTexture}"/>): quads that do not overlap can be drawn in either
+/// order, so a text run over one panel and the next panel beside it share the panels' call, and the
+/// glyphs the next call. Every call draws from one vertex buffer, filled
 /// once a frame; the render states are set once a frame, and between calls only the texture and
 /// the scissor rectangle change.</para>
 /// </summary>
@@ -31,7 +30,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private VertexPositionColorTexture[] _submitted = new VertexPositionColorTexture[2048 * 4]; // in the order given
     private VertexPositionColorTexture[] _ordered = new VertexPositionColorTexture[2048 * 4];   // grouped by call
     private int[] _callOf = new int[2048];
-    private readonly List<Call> _calls = new();
+    private readonly DrawCallPlan<Texture2D> _plan = new(MaxQuadsPerCall);
     private Rectangle _clip; // window pixels; empty clips nothing
     private int _quads;
     private int _width = -1, _height = -1;
@@ -79,7 +78,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _clear = clear;
         _clip = Rectangle.Empty;
         _quads = 0;
-        _calls.Clear();
+        _plan.Clear();
     }
 
     /// <summary>Clips what follows to <paramref name="window"/> (window pixels); an empty rectangle clips nothing.</summary>
@@ -114,24 +113,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Room for one more quad, in the call it can join (see the class comment): the index of its first vertex.</summary>
     private int Reserve(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        var box = new Box(
-            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
-        int join = -1;
-        for (int k = _calls.Count - 1; k >= 0; k--)
-        {
-            var call = _calls[k];
-            if (ReferenceEquals(call.Texture, texture) && call.Clip == _clip && call.Quads < MaxQuadsPerCall) { join = k; break; }
-            if (call.Bounds.Overlaps(box)) break;
-        }
-        if (join < 0)
-        {
-            join = _calls.Count;
-            _calls.Add(new Call(texture, _clip, box, 0));
-        }
-        var joined = _calls[join];
-        _calls[join] = joined with { Bounds = joined.Bounds.Union(box), Quads = joined.Quads + 1 };
-
+        int join = _plan.Place(texture, _clip, QuadBox.Around(a, b, c, d));
         if (_quads == _callOf.Length)
         {
             Array.Resize(ref _callOf, _quads * 2);
@@ -151,17 +133,18 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void End()
     {
         var device = GraphicsDevice;
+        var calls = _plan.Calls;
         device.Clear(_clear);
         QuadCount = _quads;
-        CallCount = _calls.Count;
+        CallCount = calls.Count;
         if (_quads == 0) return;
 
         // Each call's quads in the order given, the calls one after another.
-        Span<int> start = _calls.Count <= 256 ? stackalloc int[_calls.Count] : new int[_calls.Count];
-        for (int k = 0, at = 0; k < _calls.Count; k++)
+        Span<int> start = calls.Count <= 256 ? stackalloc int[calls.Count] : new int[calls.Count];
+        for (int k = 0, at = 0; k < calls.Count; k++)
         {
             start[k] = at;
-            at += _calls[k].Quads;
+            at += calls[k].Quads;
         }
         for (int q = 0; q < _quads; q++)
         {
@@ -181,13 +164,13 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         // Linear filtering: the art is smooth-edged cartoon drawing shown at non-integer zoom, where
         // nearest-texel sampling would make its outlines stair-stepped and shimmering as the camera moves.
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = _calls[0].Texture;
+        _effect.Texture = calls[0].Texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         device.SetVertexBuffer(_buffer);
         device.Indices = _indices;
         var whole = new Rectangle(0, 0, _width, _height);
         int vertex = 0;
-        foreach (var call in _calls)
+        foreach (var call in calls)
         {
             device.Textures[0] = call.Texture;
             device.ScissorRectangle = call.Clip.Width > 0 ? call.Clip : whole;
@@ -201,15 +184,5 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect.Dispose();
         _buffer.Dispose();
         _indices.Dispose();
-    }
-
-    /// <summary>One draw call: its texture, clip, the box around its quads and how many there are.</summary>
-    private readonly record struct Call(Texture2D Texture, Rectangle Clip, Box Bounds, int Quads);
-
-    /// <summary>An axis-aligned box in window pixels.</summary>
-    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
-    {
-        public bool Overlaps(in Box o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
-        public Box Union(in Box o) => new(MathF.Min(MinX, o.MinX), MathF.Min(MinY, o.MinY), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxY, o.MaxY));
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Throwdown.Desktop.Audio;
@@ -28,6 +29,10 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     private readonly GameRuntime _runtime;
     private readonly InputScript? _script;
     private readonly Task _preparing;
+    private readonly Task? _preparingNext;
+    private readonly Action? _firstSceneBuilt;
+    private readonly Stopwatch _sinceFrame = new();
+    private static readonly TimeSpan LoadingFrame = TimeSpan.FromSeconds(1.0 / 60);
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private readonly DesktopPads _pads = new();
@@ -53,8 +58,12 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
     public bool Failed { get; private set; }
 
     /// <param name="preparing">The game's set-up running while the window opens; joined before the first scene.</param>
-    public ThrowdownGame(HostOptions options, GameRuntime runtime, InputScript? script, Task preparing)
+    /// <param name="preparingNext">What the set-up thread goes on with while the first scene shows; its failure ends the run.</param>
+    /// <param name="firstSceneBuilt">Called once the first scene is built, which <paramref name="preparingNext"/> waits for.</param>
+    public ThrowdownGame(HostOptions options, GameRuntime runtime, InputScript? script, Task preparing, Task? preparingNext = null, Action? firstSceneBuilt = null)
     {
+        _preparingNext = preparingNext;
+        _firstSceneBuilt = firstSceneBuilt;
         _options = options;
         _runtime = runtime;
         _script = script;
@@ -101,6 +110,7 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
         OpenAudio();
         _runtime.StartScene(_options.Scene!);
         StartupClock.FirstSceneBuilt();
+        _firstSceneBuilt?.Invoke();
         _clock.Start();
     }
 
@@ -112,6 +122,15 @@ internal sealed class ThrowdownGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // Content the game cannot start without, found missing while the splash showed, ends the run
+        // here as it would have before the window (Program tells the one line).
+        if (_preparingNext is { IsFaulted: true } next) ExceptionDispatchInfo.Throw(next.Exception!.GetBaseException());
+        // While the set-up thread prepares the next scene, the first one needs frames no faster than a
+        // display shows them: where vsync does not pace them (a virtual display), they would take the
+        // processor time the preparation needs.
+        if (_preparingNext is { IsCompleted: false } && _sinceFrame.IsRunning && _sinceFrame.Elapsed < LoadingFrame)
+            Thread.Sleep(LoadingFrame - _sinceFrame.Elapsed);
+        _sinceFrame.Restart();
         // The previous frame was not drawn (minimised window): run it now, unseen.
         if (_frameOwed) RunEngineFrame(render: false);
 

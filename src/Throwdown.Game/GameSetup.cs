@@ -28,6 +28,17 @@ public static class GameSetup
     /// </summary>
     public static void Initialize()
     {
+        InitializeFirst();
+        RequireRecords();
+    }
+
+    /// <summary>
+    /// The part of <see cref="Initialize"/> before the records: all a first scene needs that reads no
+    /// character or world (the splash). The window runs it before its first scene and the rest
+    /// (<see cref="RequireRecords"/>) on its set-up thread while the splash shows.
+    /// </summary>
+    public static void InitializeFirst()
+    {
         ContentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
         string root = Resources.Root;
         if (!Directory.Exists(root))
@@ -37,6 +48,14 @@ public static class GameSetup
         RegisterScenes();
         Font.Default = Fonts.FindInContent(InterfaceFont, out string noFont) ?? throw new StartupFailure(noFont);
         EventSystem.SetFocusRing(FocusRing);
+    }
+
+    /// <summary>
+    /// Reads the character and world records (the worlds' arena templates with them), throwing the
+    /// <see cref="StartupFailure"/> of a game with no usable character or no usable world.
+    /// </summary>
+    public static void RequireRecords()
+    {
         Require(CharacterList.CharactersFolder, Resources.LoadAll<Character>(CharacterList.CharactersFolder).Length, "character");
         Require(StageList.StagesFolder, StageList.Load().Count, "world");
     }

@@ -35,6 +35,8 @@ public sealed class BrokenContentRunTests : IDisposable
         { "garbage menu picture", r => File.WriteAllBytes(r("sprites/ui/menu_background.png"), new byte[4000]), 0, "sprites/ui/menu_background.png: not a PNG picture" },
         { "cut button sound", r => File.WriteAllBytes(r("sounds/button.wav"), File.ReadAllBytes(r("sounds/button.wav"))[..100]), 0, "sounds/button.wav: not a sound the game can play" },
         { "no font", r => { foreach (var f in Directory.GetFiles(r("fonts"), "*.ttf")) File.Delete(f); }, 1, "Throwdown cannot start: no usable font in" },
+        // The worlds are read while the splash shows: their absence still ends the run with its one line.
+        { "no worlds", r => { foreach (var f in Directory.GetFiles(r("Stages"), "*.json")) File.Delete(f); }, 1, "Throwdown cannot start: no usable world record in" },
     };
 
     [SkippableTheory]

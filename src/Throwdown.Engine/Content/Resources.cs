@@ -192,24 +192,31 @@ public static class Resources
     /// Every asset of type T among the folder's own files (not its subfolders), in ordinal file-name
     /// order: records of one type among templates, templates among records, sprites, or templates whose
     /// root has component T. A new array on each call, always with the same assets in the same order.
+    /// The run's lock is taken for one file at a time, as <see cref="Prepare"/> does, so a frame on
+    /// another thread waits for one file at most while a large folder loads.
     /// </summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {
+        string normal;
+        string[] files;
         lock (Gate)
         {
-            if (!TrySplitFolder(folder, out var normal))
+            if (!TrySplitFolder(folder, out normal))
             {
                 Log.Warning($"Resources.LoadAll: \"{folder}\" is not a resource folder path.");
                 return Array.Empty<T>();
             }
-            var files = Listing(normal);
-            if (files is null)
+            if (Listing(normal) is not { } listed)
             {
                 if (_cache.ReportedMissingFolders.Add(normal)) Log.Warning($"Resources.LoadAll: no folder \"{folder}\" (root {_root}).");
                 return Array.Empty<T>();
             }
-            var result = new List<T>();
-            foreach (var file in files)
+            files = listed;
+        }
+        var result = new List<T>();
+        foreach (var file in files)
+        {
+            lock (Gate)
             {
                 var (stem, reg) = Classify(file);
                 if (reg?.Loader is null || !Fits(reg.AssetType, typeof(T))) continue;
@@ -217,8 +224,8 @@ public static class Resources
                 if (asset is Sprite sprite && DecodeNow(sprite, entry, $"LoadAll(\"{folder}\")") is not null) continue;
                 if (asset is not null && Convert(asset, typeof(T)) is T match) result.Add(match);
             }
-            return result.ToArray();
         }
+        return result.ToArray();
     }
 
     /// <summary>
