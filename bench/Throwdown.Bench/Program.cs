@@ -3,7 +3,7 @@ namespace Throwdown.Bench;
 /// <summary>
 /// Prints the project's figures, one line each. With names, prints only those figures:
 /// <c>content</c>, <c>physics</c>, <c>playground</c>, <c>ui</c>, <c>effects</c>, <c>terrain</c>,
-/// <c>match</c>, <c>aim-guide</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
+/// <c>match</c>, <c>aim-guide</c>, <c>replay</c>, <c>computer-match</c>, <c>drawn-match</c>, <c>menu</c>, <c>startup</c>, <c>memory</c>,
 /// <c>desktop-input</c> (drawn-match, startup and memory need a display: run the bench under xvfb-run),
 /// <c>store-write</c>, <c>finished-matches</c>, <c>computer-levels</c> (win rates of the computer's levels
 /// over every world, a few minutes), <c>search</c> (Hard's search per throw). The soaks run only when
@@ -25,6 +25,7 @@ public static class Program
         ("terrain", TerrainCreationFigure.Print),
         ("match", MatchFigures.PrintFrame),
         ("aim-guide", AimGuideFigure.Print),
+        ("replay", ReplayFigure.Print),
         ("computer-match", MatchFigures.PrintComputerMatch),
         ("drawn-match", DrawnMatchFigure.Print),
         ("menu", MenuFrameFigure.Print),

@@ -22,6 +22,14 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // A player who has done the training: "1 Player" opens the fighter selection.
+    private void Trained()
+    {
+        Throwdown.Game.Progress.ProgressStore.Open(DataDir);
+        try { Throwdown.Game.Progress.ProgressStore.Trained = true; }
+        finally { Throwdown.Engine.Storage.Prefs.Close(); }
+    }
+
     private string DataDir => Path.Combine(_dir, "data");
 
 
@@ -89,6 +97,7 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
     public void Clicking_through_to_the_world_selection_shows_the_first_world_owned_and_the_next_one_locked()
     {
         Needs.Display();
+        Trained();
         var first = Shoot("world.png", "--scene", "Menu", "--frames", "90", "--input", Script((10, OnePlayer), (40, Next)));
         Assert.True(Count(first, new Region(120, 400, 580, 120), IsLeafGreen) >= 5000, "the large picture shows no meadow");
         Assert.True(Count(first, new Region(950, 520, 90, 80), IsGreen) >= 2000, "no play button for the owned world");
@@ -103,6 +112,7 @@ public class FrontendWindowTests(ITestOutputHelper output) : IDisposable
     public void Play_shows_the_loading_panel_with_both_fighters_before_the_match()
     {
         Needs.Display();
+        Trained();
         var image = Shoot("loading.png", "--scene", "Menu", "--frames", "100", "--input", Script((10, OnePlayer), (40, Next), (70, Play)));
 
         Assert.True(Count(image, new Region(160, 80, 60, 240), IsCardBlue) >= 8000, "no first fighter's card on the left");

@@ -6,7 +6,7 @@ namespace Throwdown.Desktop.Tests;
 /// <summary>
 /// The menu worked by the keyboard alone in the real window, keys pressed with xdotool as a person
 /// presses them (the window takes the keyboard focus, key down, 50 ms, key up): the arrows walk to the
-/// settings gear with the focus ring round it, Enter opens the settings, Tab passes the page tabs to the music slider
+/// settings gear with the focus ring round it, Enter opens the settings, Tab passes the three page tabs to the music slider
 /// and Left lowers it 5 % a press, into the save on disk; Esc goes back with the focus on the gear again,
 /// Up and Enter press Quit and the game ends. Pads cannot be driven this way (xdotool has no pads): the
 /// pad tests run headless through the engine's snapshot. Window pixels at 1280 × 720.
@@ -46,8 +46,8 @@ public class KeyboardMenuWindowTests : IDisposable
 
         game.Tap("Return");
         game.WaitForSettled("the settings", 640, 360, SettingsShown, saveAs: Path.Combine(Kept, "keys-settings.ppm"));
-        // From the close button, the first control, past the two page tabs to the music slider.
-        foreach (var key in new[] { "Tab", "Tab", "Tab" }) game.Tap(key);
+        // From the close button, the first control, past the three page tabs to the music slider.
+        foreach (var key in new[] { "Tab", "Tab", "Tab", "Tab" }) game.Tap(key);
         game.Tap("Left");
         game.Tap("Left");
         var until = DateTime.UtcNow.AddSeconds(20);

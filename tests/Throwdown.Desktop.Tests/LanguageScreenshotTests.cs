@@ -22,7 +22,7 @@ public class LanguageScreenshotTests : IDisposable
     // Canvas units of the menu's controls: the 1 Player button from the window's centre, the settings
     // gear from its bottom-left corner, the settings' page tabs from the centre (one per page, left to right).
     private static readonly (float X, float Y) OnePlayer = (0, -20), Gear = (110, 100);
-    private static readonly (float X, float Y)[] Tabs = [(-180, 228), (180, 228)];
+    private static readonly (float X, float Y)[] Tabs = [(-284, 228), (0, 228), (284, 228)];
 
     // A spot of the settings card's cream clear of every row: low on its left, from the centre.
     private static readonly (float X, float Y) CardCorner = (-400, -370);

@@ -10,7 +10,7 @@ namespace Throwdown.Desktop.Tests;
 /// </summary>
 public class LanguageWindowTests : IDisposable
 {
-    private const int GearX = 72, GearY = 652, AccessibilityTabX = 762, TabsY = 208;
+    private const int GearX = 72, GearY = 652, AccessibilityTabX = 829, TabsY = 208;
     private const int GermanX = 653, EnglishX = 766, LanguageY = 287, LargestTextX = 880, TextSizeY = 380;
 
     private static readonly string Kept = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "throwdown-window-failures")).FullName;

@@ -45,6 +45,10 @@ public class LevelPillsWindowTests : IDisposable
     {
         Needs.Xdotool();
         Needs.Characters();
+        // A player who has trained: 1 Player goes straight to the fighter selection.
+        ProgressStore.Open(Data);
+        try { ProgressStore.Trained = true; }
+        finally { Prefs.Close(); }
         using var game = LiveGame.Start("--scene", "Menu", "--data-dir", Data);
         game.WaitForLog("Main menu usable");
         game.MoveTo(10, 10);

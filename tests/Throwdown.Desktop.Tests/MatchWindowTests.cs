@@ -1,4 +1,5 @@
 using StbImageSharp;
+using static Throwdown.Desktop.Tests.Screenshot;
 
 namespace Throwdown.Desktop.Tests;
 
@@ -16,13 +17,10 @@ public class MatchWindowTests : IDisposable
 
     private ImageResult Run(string shotName, int frames, string script, params string[] extra)
     {
-        string shot = Path.Combine(_dir, shotName), input = Path.Combine(_dir, shotName + ".txt"), data = Path.Combine(_dir, "data-" + shotName);
+        string input = Path.Combine(_dir, shotName + ".txt");
         File.WriteAllText(input, script);
-        var args = new[] { "--scene", "Game", "--frames", frames.ToString(), "--screenshot", shot, "--input", input, "--data-dir", data }.Concat(extra).ToArray();
-        var r = GameProcess.Run(Generous, args);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}\n{r.StdOut}");
-        Assert.DoesNotContain("[Error]", r.StdOut + r.StdErr);
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var args = new[] { "--scene", "Game", "--frames", frames.ToString(), "--input", input, "--data-dir", Path.Combine(_dir, "data-" + shotName) }.Concat(extra).ToArray();
+        return Screenshot.Take(Path.Combine(_dir, shotName), Generous, args);
     }
 
     // The first fighter's turn is armed and the camera has come to rest on it by frame 380; the pointer
@@ -51,24 +49,5 @@ public class MatchWindowTests : IDisposable
         Assert.True(Count(image, 1120, 1280, 420, 600, IsOrange) > 400, "the other fighter's icon, in its orange, sits on the right edge");
     }
 
-    private static int Count(ImageResult image, int x0, int x1, int y0, int y1, Func<(int R, int G, int B), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(Pixel(image, x, y))) n++;
-        return n;
-    }
-
-    private static bool IsSky((int R, int G, int B) p) => Math.Abs(p.R - 126) < 12 && Math.Abs(p.G - 200) < 12 && Math.Abs(p.B - 245) < 12;
-    private static bool IsBlue((int R, int G, int B) p) => p.B > 180 && p.B > p.R + 60;
-    private static bool IsOrange((int R, int G, int B) p) => p.R > 220 && p.G is > 100 and < 210 && p.B < 120;
     private static bool IsWhite((int R, int G, int B) p) => p.R > 235 && p.G > 235 && p.B > 235;
-    private static bool IsPanel((int R, int G, int B) p) => p.R is > 40 and < 110 && p.G is > 40 and < 110 && p.B is > 55 and < 130 && Math.Abs(p.R - p.G) < 20;
-
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
 }

@@ -50,7 +50,7 @@ public class ProgramExitTests : IDisposable
         { "size not a size", ["--size", "12"], 2, "--size: needs WIDTHxHEIGHT" },
         { "size too large", ["--size", "16384x16384"], 2, "--size: each side must be 64 to 8192 pixels, got \"16384x16384\"" },
         { "size too small", ["--size", "8x8"], 2, "--size: each side must be 64 to 8192 pixels" },
-        { "unknown scene", ["--scene", "Nowhere"], 2, "--scene: no scene is named \"Nowhere\" (scenes: Splash, Menu, Game, Playground" },
+        { "unknown scene", ["--scene", "Nowhere"], 2, "--scene: no scene is named \"Nowhere\" (scenes: Splash, Menu, Game, Training, Playground" },
         { "world below 0", ["--world", "-1"], 2, "--world needs a world number of at least 0, got -1" },
         { "world past the last", ["--world", "40"], 2, "--world: there is no world 40 (worlds 0 to 8)" },
         { "seed not a number", ["--seed", "x"], 2, "--seed needs a whole number, got \"x\"" },

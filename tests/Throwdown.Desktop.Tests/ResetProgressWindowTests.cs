@@ -77,4 +77,22 @@ public class ResetProgressWindowTests : IDisposable
         Assert.Equal((0, false, false, true), stored);
         Assert.False(game.HasExited, game.Log);
     }
+
+    [SkippableFact]
+    public void A_quick_click_where_Reset_progress_appears_as_the_settings_open_neither_quits_nor_asks()
+    {
+        Needs.Xdotool();
+        using var game = LiveGame.Start("--scene", "Menu", "--data-dir", Data);
+        game.WaitForLog("Main menu usable");
+        game.WaitForSettled("the settings gear", GearX, GearY, p => IsBlue(p[GearX, GearY]), saveAs: Path.Combine(Kept, "quick-menu.ppm"));
+        // The gear, then at once the spot of Reset progress, where the main menu's Quit is until the settings open.
+        game.MoveTo(GearX, GearY);
+        game.Drive("click", "1", "sleep", "0.1", "mousemove", "--window", "%w", ResetProgressX.ToString(), ResetProgressY.ToString(), "click", "1");
+        game.WaitForSettled("the settings with Reset progress", ResetFaceX, ResetFaceY, p => SettingsShown(p) && IsRed(p[ResetFaceX, ResetFaceY]), saveAs: Path.Combine(Kept, "quick-settings.ppm"));
+        Thread.Sleep(500);
+        var shown = game.Picture();
+        Assert.False(game.HasExited, game.Log);
+        Assert.True(SettingsShown(shown), "the settings stay, with no question over them");
+        Assert.False(IsGreen(shown[CancelFaceX, AnswerFaceY]), "the reset question was not asked");
+    }
 }

@@ -59,11 +59,13 @@ public static class Program
     {
         var output = new ArtOutput(root);
         Fighters.Draw(output);
+        HurtFaces.Draw(output);
         Weapons.Draw(output);
         Wardrobe.Draw(output);
         Tiles.Draw(output);
         Worlds.Draw(output);
         Effects.Draw(output);
+        HitArt.Draw(output);
         Ui.Draw(output);
         Icon.Draw(output);
         Documents.Catalogue.Write(output);

@@ -107,8 +107,9 @@ public static class Ui
         o.Png("ui/indicator", 192, 160, Indicator);
         o.Png("ui/indicator_back", 192, 160, c => { using var d = Circle(112, 80, 60); Toon(c, d, Hex(0xFFF6E0), 0, 0); });
         o.Png("ui/pause_panel", 720, 600, c => BigPanel(c, 720, 600, Blue, null));
-        o.Png("ui/result_win", 720, 600, c => BigPanel(c, 720, 600, Gold, true));
-        o.Png("ui/result_lose", 720, 600, c => BigPanel(c, 720, 600, Hex(0x8D8AA0), false));
+        // The result cards hold the winner, the candies and both fighters' numbers below the band.
+        o.Png("ui/result_win", 920, 860, c => BigPanel(c, 920, 860, Gold, true));
+        o.Png("ui/result_lose", 920, 860, c => BigPanel(c, 920, 860, Hex(0x8D8AA0), false));
         o.Png("ui/logo", 1200, 420, Logo);
         // Lettered, not a label: the splash's first frame is drawn before the interface font has made any glyphs.
         o.Png("ui/loading_label", 520, 110, c => Lettering(c, "Loading…", 260, 55, 76, White, 6));

@@ -20,6 +20,12 @@ public sealed class Camera : Component
     /// <summary>Half the view's height, in world units.</summary>
     public float orthographicSize = 5f;
 
+    /// <summary>
+    /// World units the drawn picture is moved by, on top of the camera's position: a short kick or shake
+    /// that only the eye sees. The position, whatever steers it and the point conversions leave it out.
+    /// </summary>
+    public Vector2 viewOffset;
+
     /// <summary>What the frame is cleared with before anything is drawn (straight alpha).</summary>
     public Color backgroundColor = new(49, 77, 121);
 
@@ -63,7 +69,7 @@ public sealed class Camera : Component
     /// <summary>Width over height of the view.</summary>
     public float aspect => (float)pixelWidth / pixelHeight;
 
-    /// <summary>World units to screen pixels, for drawing (z dropped).</summary>
+    /// <summary>World units to screen pixels, for drawing (z dropped), <see cref="viewOffset"/> included.</summary>
     public Affine2D WorldToScreenMatrix
     {
         get
@@ -73,7 +79,7 @@ public sealed class Camera : Component
             return Affine2D.Translation(pixelWidth * 0.5f, pixelHeight * 0.5f)
                  * Affine2D.Scale(k, k)
                  * Affine2D.Rotation(-transform.rotation)
-                 * Affine2D.Translation(-p.X, -p.Y);
+                 * Affine2D.Translation(-p.X - viewOffset.X, -p.Y - viewOffset.Y);
         }
     }
 

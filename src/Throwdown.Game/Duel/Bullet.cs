@@ -116,8 +116,8 @@ public class Bullet : ThrownWeapon
         var fighter = struck.GetComponentInParent<Player>();
         if (fighter is not null)
         {
-            bool onHead = struck.name == HeadPart;
-            fighter.TakeHit(onHead ? 2 * damage : damage, onHead);
+            bool head = struck.name == HeadPart;
+            fighter.Struck(this, head ? 2 * damage : damage, head, collision.point);
             fighter.PlayHitSound();
             fighter.SetRagdoll(true);
             collision.rigidbody?.AddForce(new Vector2(fighter.PlayerId == 2 ? KnockBack : -KnockBack, 0f), ForceMode2D.Impulse);

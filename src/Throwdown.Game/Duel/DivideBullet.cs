@@ -61,6 +61,7 @@ public sealed class DivideBullet : Bullet
         foreach (var child in piece.GetComponentsInChildren<Transform>(includeInactive: true)) child.gameObject.layer = layer;
         piece.hitLayer = hitLayer;
         piece.turn = turn;
+        piece.ThrownBy = ThrownBy;
         if (sidePiece) piece.main = false;
         var body = piece.rigid ?? piece.GetComponent<Rigidbody2D>();
         if (body is not null)
@@ -68,6 +69,7 @@ public sealed class DivideBullet : Bullet
             body.simulated = true;
             body.velocity = velocity;
         }
+        MatchReplay.Instance?.Track(piece.gameObject);
         return piece;
     }
 }

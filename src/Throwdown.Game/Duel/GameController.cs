@@ -75,6 +75,9 @@ public sealed class GameController : Component
         }
     }
 
+    /// <summary>Candies the win paid, as the result shows them; 0 until a win against the computer pays.</summary>
+    public int Reward { get; internal set; }
+
     /// <summary>The fighter whose end routine decides the match: the first to fall. Null while the match goes on.</summary>
     public Player? Loser { get; internal set; }
 
@@ -84,6 +87,9 @@ public sealed class GameController : Component
     /// the bench. Set before the match starts.
     /// </summary>
     internal bool ComputerPlaysBoth { get; set; }
+
+    /// <summary>Every turn is the first fighter's: the second only stands there (the training's dummy). Set before the match starts.</summary>
+    public bool OnlyFirstThrows { get; set; }
 
     /// <summary>The level the computer plays the first fighter at when it plays both; the second's is the stored one.</summary>
     internal ComputerLevel FirstLevel { get; set; } = ComputerLevel.Normal;
@@ -105,7 +111,7 @@ public sealed class GameController : Component
     {
         Instance = this;
         _content = Content ?? MatchContent.FromCatalogues();
-        var template = ChooseArena(_content.Worlds);
+        var template = _content.Arena ?? ChooseArena(_content.Worlds);
         if (template is not null) Arena = Instantiate(template);
         Measure();
         FrameFighters();
@@ -215,7 +221,7 @@ public sealed class GameController : Component
     private IEnumerator HandOver(bool instant)
     {
         if (!instant) yield return AfterContact;
-        Round++;
+        Round = OnlyFirstThrows ? 1 : Round + 1;
         if (Round > 2) Round = 1;
         foreach (var fighter in _handOver)
         {

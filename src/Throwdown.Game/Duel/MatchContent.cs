@@ -18,6 +18,9 @@ public sealed class MatchContent
     public IReadOnlyList<Stage> Worlds { get; }
     public IReadOnlyList<Character> Characters { get; }
 
+    /// <summary>An arena to play on in place of one drawn from the chosen world's variants (the training's); null draws one.</summary>
+    public GameObject? Arena { get; init; }
+
     /// <summary>The game's catalogues: the "Stages" folder, loaded afresh, and the character list of the run.</summary>
     public static MatchContent FromCatalogues() => new(StageList.Load(), CharacterList.All);
 }

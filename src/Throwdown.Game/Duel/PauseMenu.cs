@@ -9,7 +9,8 @@ namespace Throwdown.Game.Duel;
 /// at 0 nothing that runs on game time moves (physics, animation, every wait of the match), and
 /// every way out of the match sets it back to 1 first. Opening an open panel or closing a closed one
 /// does nothing, not even the button sound. Escape and a pad's Start open and close the panel, a pad's B
-/// closes it, except over a result; a pad pulled out mid-match opens it, so nobody plays on alone.
+/// closes it, except over a result and during its replay; a pad pulled out mid-match opens it, so
+/// nobody plays on alone.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -34,6 +35,9 @@ public sealed class PauseMenu : Component
     public GameObject? p2UI;
 
     public AudioClip? buttonClip;
+
+    /// <summary>The scene Restart plays again: the match, or the training it was built for.</summary>
+    public string restartScene = MatchScene;
 
     private AudioSource? audioSource;
 
@@ -62,7 +66,8 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (ShowingResult) return;
+        // Over a result, and during the replay it offers (which Esc skips), the pause keys do nothing.
+        if (ShowingResult || MatchReplay.Instance is { Playing: true }) return;
         if (Input.anyPadWentDisconnected)
         {
             ShowPause();
@@ -97,7 +102,7 @@ public sealed class PauseMenu : Component
     /// <summary>A new match with the same fighters, world and looks; what the match draws for itself is drawn anew.</summary>
     public void Restart()
     {
-        LeaveFor(MatchScene);
+        LeaveFor(restartScene);
     }
 
     public void GoToMenu()

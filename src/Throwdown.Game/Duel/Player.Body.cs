@@ -139,7 +139,9 @@ public sealed partial class Player
             if (PlayerId == 2)
             {
                 var state = GameManager.Instance.Exists() ? GameManager.Instance : null;
-                Wallet.Earn(ComputerLevels.Reward(level, state?.GoldForMatch ?? RewardWithoutState));
+                int reward = ComputerLevels.Reward(level, state?.GoldForMatch ?? RewardWithoutState);
+                Wallet.Earn(reward);
+                if (match is not null) match.Reward = reward;
                 yield return ResultWait;
                 menu?.ShowResult(menu.winUI);
             }

@@ -71,6 +71,8 @@ public sealed partial class Player
 
         if (hp <= 0f)
         {
+            // The knock-out blow plays out in slow motion first (HitFeel); the end routine then runs as ever.
+            if (HitFeel.Instance is { HoldsTime: true }) return;
             // Marked at once, so a second fighter falling in the same frame cannot end the match again.
             match.GameEnd = true;
             StartCoroutine(EndGame());

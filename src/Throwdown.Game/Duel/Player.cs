@@ -309,6 +309,7 @@ public sealed partial class Player : Component
             body.AddForce(impulse * (along ?? t.up), ForceMode2D.Impulse);
         }
         SetLayer(bullet, PlayerId == 1 ? FighterLayer1 : FighterLayer2);
+        MatchReplay.Instance?.Begin(bullet);
         if (b is not null)
         {
             b.hitLayer = PlayerId == 1 ? "Player2" : "Player1";

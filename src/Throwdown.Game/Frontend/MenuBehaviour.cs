@@ -84,6 +84,9 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     /// <summary>Seconds of game time; the choose sound plays only once the game time is past it.</summary>
     public float lastSoundTime;
 
+    /// <summary>Runs once the menu has started with its main menu shown, for the scene to switch on from there.</summary>
+    [NonSerialized] public Action? started;
+
     /// <summary>Paged views whose page changes play the choose sound, from the menu's start on (not the pages they open at).</summary>
     public List<PagedScrollView> chooseViews = new();
 
@@ -127,6 +130,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
         if (OwnGroup(mainMenu) is { interactable: true }) StartupReport.MainMenuUsable();
         foreach (var view in chooseViews)
             if (view.Exists()) view.PageChanged.AddListener(_ => PlayChooseSound());
+        started?.Invoke();
     }
 
     protected override void OnDestroy()
@@ -146,7 +150,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
         if (WorldImage.Exists()) WorldImage!.SetActive(toShow == worldSelect);
 
         StopFades();
-        _fadeTime = ProgressStore.ReduceMotion ? ReducedFadeTime : FadeTime;
+        _fadeTime = MatchSettings.ReduceMotion ? ReducedFadeTime : FadeTime;
         bool overlay = toShow == settings;
         for (int i = 0; i < menus.Count; i++)
         {
@@ -154,8 +158,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
             if (InnerGroup(panel) is { } inner) inner.ignoreParentGroups = false;
             var group = OwnGroup(panel);
             if (group is null) continue;
-            group.interactable = false;
-            group.blocksRaycasts = false;
+            Lock(group);
             if (!overlay && panel != toShow) _fades[i] = StartCoroutine(SetAlphaOff(group));
         }
         PlayClip(buttonClip);
@@ -204,6 +207,8 @@ public sealed class MenuBehaviour : Component, IRosterMenu
     {
         if (settingsSwitchPending) return;
         var target = OwnGroup(mainMenu) is { interactable: true } ? settings : mainMenu;
+        foreach (var panel in menus)
+            if (OwnGroup(panel) is { } group) Lock(group);
         _delayedSwitch = StartCoroutine(ShowMenuDelay(target));
     }
 
@@ -276,6 +281,7 @@ public sealed class MenuBehaviour : Component, IRosterMenu
         group.alpha = 0f;
     }
 
+    // A fade-in that ends while the settings toggle waits leaves its panel locked: the switch to come shows the next one.
     private IEnumerator FadeIn(CanvasGroup group)
     {
         while (group.alpha < 1f)
@@ -284,8 +290,15 @@ public sealed class MenuBehaviour : Component, IRosterMenu
             yield return null;
         }
         group.alpha = 1f;
-        group.interactable = true;
-        group.blocksRaycasts = true;
+        bool usable = !settingsSwitchPending;
+        group.interactable = usable;
+        group.blocksRaycasts = usable;
+    }
+
+    private static void Lock(CanvasGroup group)
+    {
+        group.interactable = false;
+        group.blocksRaycasts = false;
     }
 
     private void StopFades()

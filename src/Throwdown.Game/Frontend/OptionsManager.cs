@@ -4,11 +4,16 @@ using Throwdown.Game.Progress;
 namespace Throwdown.Game.Frontend;
 
 /// <summary>
-/// The settings panel: a music slider, a sound slider and a full-screen switch. At start the sliders
-/// show the stored volumes (1 when nothing is stored) without writing anything. The scene binds each
+/// The settings panel: a music slider, a sound slider and a full-screen switch; the match's choices
+/// (the camera, Classic or Wide; the aim guide, Short or Full; the last throw shown); and the reading
+/// choices. At start the sliders show the stored volumes (1 when nothing is stored) without writing anything. The scene binds each
 /// slider's value change to <see cref="SetMusicVolume"/> or <see cref="SetSoundVolume"/>, which store
 /// the value at once (held to 0–1) and touch no audio source: sounds take the new volume from the next
 /// one on, music when its source next starts.
+///
+/// <para>Every match choice shows the stored setting from the panel's wake-up on (through
+/// <see cref="MatchSettings"/>, the match's own reader, as reduce motion does) and stores a change at
+/// once; the match reads it when it next needs it.</para>
 ///
 /// <para>The full-screen switch goes beyond the two sliders: it switches the window at once, stores
 /// the choice under "Fullscreen", and follows the window when the full-screen keys (F11, Alt+Enter)
@@ -27,12 +32,20 @@ public sealed class OptionsManager : Component
     /// <summary>The full-screen switch; optional.</summary>
     public Toggle? fullscreenToggle;
 
-    /// <summary>One toggle per code of <see cref="languages"/>, in the same order; optional.</summary>
+    /// <summary>One toggle per camera, in the order of <see cref="CameraMode"/> (Classic, Wide); optional, as every choice below.</summary>
+    public Toggle[] cameraToggles = [];
+
+    /// <summary>One toggle per aim guide, in the order of <see cref="AimGuideMode"/> (Short, Full).</summary>
+    public Toggle[] aimGuideToggles = [];
+
+    public Toggle? lastThrowToggle;
+
+    /// <summary>One toggle per code of <see cref="languages"/>, in the same order.</summary>
     public Toggle[] languageToggles = [];
 
     public string[] languages = [];
 
-    /// <summary>One toggle per size of <see cref="InterfaceSettings.TextSizes"/>, in the same order; optional.</summary>
+    /// <summary>One toggle per size of <see cref="InterfaceSettings.TextSizes"/>, in the same order.</summary>
     public Toggle[] textSizeToggles = [];
 
     public Toggle? highContrastToggle;
@@ -74,26 +87,14 @@ public sealed class OptionsManager : Component
     /// <summary>The full-screen switch moved: store the choice and switch the window.</summary>
     public void SetFullscreen(bool on) => FullscreenSetting.Set(on);
 
-    /// <summary>Binds the reading choices' toggles to the settings they change (the scene calls it once, after filling the fields).</summary>
+    /// <summary>Binds the match's and the reading choices' toggles to the settings they change (the scene calls it once, after filling the fields).</summary>
     public void BindChoices()
     {
-        for (int i = 0; i < languageToggles.Length && i < languages.Length; i++)
-        {
-            string code = languages[i];
-            languageToggles[i].onValueChanged.AddListener(on =>
-            {
-                if (on) SetLanguage(code);
-            });
-        }
-        var sizes = InterfaceSettings.TextSizes;
-        for (int i = 0; i < textSizeToggles.Length && i < sizes.Count; i++)
-        {
-            int percent = sizes[i];
-            textSizeToggles[i].onValueChanged.AddListener(on =>
-            {
-                if (on) SetTextSize(percent);
-            });
-        }
+        Bind(cameraToggles, Enum.GetValues<CameraMode>(), MatchSettings.SetCamera);
+        Bind(aimGuideToggles, Enum.GetValues<AimGuideMode>(), MatchSettings.SetAimGuide);
+        lastThrowToggle?.onValueChanged.AddListener(MatchSettings.SetShowLastThrow);
+        Bind(languageToggles, languages, SetLanguage);
+        Bind(textSizeToggles, InterfaceSettings.TextSizes, SetTextSize);
         highContrastToggle?.onValueChanged.AddListener(SetHighContrast);
         reduceMotionToggle?.onValueChanged.AddListener(SetReduceMotion);
     }
@@ -104,17 +105,33 @@ public sealed class OptionsManager : Component
 
     public void SetHighContrast(bool on) => InterfaceSettings.SetHighContrast(on);
 
-    public void SetReduceMotion(bool on) => ProgressStore.ReduceMotion = on;
+    public void SetReduceMotion(bool on) => MatchSettings.SetReduceMotion(on);
 
-    /// <summary>Puts every reading choice's control on the stored choice, without storing anything.</summary>
+    // Each toggle stands for the value at its place: the one switched on stores it.
+    private static void Bind<T>(Toggle[] toggles, IReadOnlyList<T> values, Action<T> store)
+    {
+        for (int i = 0; i < toggles.Length && i < values.Count; i++)
+        {
+            var value = values[i];
+            toggles[i].onValueChanged.AddListener(on =>
+            {
+                if (on) store(value);
+            });
+        }
+    }
+
+    /// <summary>Puts every choice's control on the stored choice, without storing anything.</summary>
     public void ShowChoices()
     {
+        for (int i = 0; i < cameraToggles.Length; i++) cameraToggles[i].SetIsOnWithoutNotify(i == (int)MatchSettings.Camera);
+        for (int i = 0; i < aimGuideToggles.Length; i++) aimGuideToggles[i].SetIsOnWithoutNotify(i == (int)MatchSettings.AimGuide);
+        lastThrowToggle?.SetIsOnWithoutNotify(MatchSettings.ShowLastThrow);
         int language = Array.IndexOf(languages, InterfaceSettings.Language);
         for (int i = 0; i < languageToggles.Length; i++) languageToggles[i].SetIsOnWithoutNotify(i == language);
         var sizes = InterfaceSettings.TextSizes;
         for (int i = 0; i < textSizeToggles.Length && i < sizes.Count; i++) textSizeToggles[i].SetIsOnWithoutNotify(sizes[i] == InterfaceSettings.TextSize);
         highContrastToggle?.SetIsOnWithoutNotify(InterfaceSettings.HighContrast);
-        reduceMotionToggle?.SetIsOnWithoutNotify(ProgressStore.ReduceMotion);
+        reduceMotionToggle?.SetIsOnWithoutNotify(MatchSettings.ReduceMotion);
     }
 
     private void FollowScreen()

@@ -2,7 +2,7 @@ namespace Throwdown.Game.Progress;
 
 /// <summary>
 /// A fighter of the roster: its names and pictures, prices, model, weapon and the seven body-part
-/// sprites of each of its two looks. Its position in the character list is what the store keeps.
+/// sprites of each of its two looks, and the face each look pulls when hit. Its position in the character list is what the store keeps.
 /// </summary>
 public sealed class Character : DataRecord
 {
@@ -52,6 +52,12 @@ public sealed class Character : DataRecord
     public Sprite? AlternateArm;
     public Sprite? AlternateForearm;
     public Sprite? AlternateHand;
+
+    /// <summary>The face a hit makes the fighter pull for a moment: eyes and mouth of the normal look, then of the alternate one.</summary>
+    public Sprite? HurtEyes;
+    public Sprite? HurtMouth;
+    public Sprite? AlternateHurtEyes;
+    public Sprite? AlternateHurtMouth;
 
     /// <summary>Owned; read from and written to the store on every access.</summary>
     public bool Bought

@@ -14,7 +14,8 @@ namespace Throwdown.Game.Scenes;
 /// <item>"Aim Panel" (one per fighter) with the texts "Power" and "Angle";</item>
 /// <item>"Turn Banner" with the text "Round Text"; the button "Pause Button";</item>
 /// <item>the pause and result panels, each a backdrop over the whole screen that takes every press,
-///   with the buttons "Resume", "Restart" and "Menu" below it.</item>
+///   with the buttons "Resume" (pause only), "Replay" (results only), "Restart" and "Menu" below it; a
+///   result panel's card also holds what <see cref="Duel.ResultCard"/> fills in.</item>
 /// </list>
 /// The content is the one source of the pieces' art and texts. A template missing from the content
 /// is said in one error line naming it, and an empty piece with the same named parts stands in (it
@@ -43,7 +44,7 @@ internal sealed class GameHud
     public Text Hint { get; }
 
     /// <param name="computer">The level of the computer playing the second fighter, shown beside its name; null for two players.</param>
-    public GameHud(Font? font, ComputerLevel? computer)
+    public GameHud(Font? font, ComputerLevel? computer, bool training = false)
     {
         var canvasObject = new GameObject("HUD Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
@@ -59,8 +60,8 @@ internal sealed class GameHud
             HpBars[i] = Part(side, "HpBar").GetComponent<Image>()!;
             if (side.Find("Label")?.GetComponent<Text>() is { } label)
             {
-                if (i == 1 && computer is { } level) LocalizedText.Show(label, ComputerLabel(level));
-                else LocalizedText.Keep(label, i == 0 ? "match.player1" : "match.player2");
+                if (i == 1 && !training && computer is { } level) LocalizedText.Show(label, ComputerLabel(level));
+                else LocalizedText.Keep(label, i == 0 ? "match.player1" : training ? "match.dummy" : "match.player2");
             }
         }
 
@@ -83,10 +84,10 @@ internal sealed class GameHud
         Hint = Label(font, "match.aimHint");
 
         PausePanel = Piece("UI/PausePanel", Parts<Button>("Resume", "Restart", "Menu")).gameObject;
-        WinPanel = Piece("UI/ResultWin", Parts<Button>("Restart", "Menu")).gameObject;
-        LosePanel = Piece("UI/ResultLose", Parts<Button>("Restart", "Menu")).gameObject;
-        FirstWinsPanel = Piece("UI/ResultPlayer1", Parts<Button>("Restart", "Menu")).gameObject;
-        SecondWinsPanel = Piece("UI/ResultPlayer2", Parts<Button>("Restart", "Menu")).gameObject;
+        WinPanel = Piece("UI/ResultWin", Parts<Button>("Replay", "Restart", "Menu")).gameObject;
+        LosePanel = Piece("UI/ResultLose", Parts<Button>("Replay", "Restart", "Menu")).gameObject;
+        FirstWinsPanel = Piece("UI/ResultPlayer1", Parts<Button>("Replay", "Restart", "Menu")).gameObject;
+        SecondWinsPanel = Piece("UI/ResultPlayer2", Parts<Button>("Replay", "Restart", "Menu")).gameObject;
         foreach (var panel in new[] { PausePanel, WinPanel, LosePanel, FirstWinsPanel, SecondWinsPanel }) panel.SetActive(false);
     }
 

@@ -14,13 +14,22 @@ namespace Throwdown.Game.Scenes;
 /// (<c>--scene Game</c>) it makes one, against the computer unless <c>--two-players</c> was given,
 /// and draws the computer's fighter the way the loading screen does. With <c>--seed N</c> every
 /// random draw of the match repeats from run to run.
+///
+/// <para>The same scene, built as "Training", is the first training match (<see cref="Training"/>):
+/// the training's flat arena, every turn the first fighter's, the second a dummy that never throws,
+/// the prompts on the screen in place of the aiming hint; Restart plays the training again.</para>
 /// </summary>
 public sealed class GameScene : SceneDefinition
 {
     public const string SceneName = "Game";
+    public const string TrainingSceneName = FirstMatch.TrainingScene;
+    public const string TrainingArenaPath = "Arenas/Training";
+    public const string TrainingScreenPath = "UI/Training";
     public const string TwoPlayersOption = "two-players";
     public const string SeedOption = "seed";
     public const string IndicatorPanelPath = "UI/Indicator";
+    public const string HitBurstPath = "Effects/HitBurst";
+    public const string DamageNumberPath = "UI/DamageNumber";
     public const float CameraDepth = -10f;            // world units behind the scene
     public const float CameraStartSize = 5f;          // world units, before the opening move
     /// <summary>Model units: how far the soles' outline, the lowest thing a fighter model draws, lies below its root.</summary>
@@ -36,11 +45,16 @@ public sealed class GameScene : SceneDefinition
     private static readonly string[] HitSounds = ["sounds/hit_bonk", "sounds/hit_splat", "sounds/hit_thud"];
 
     private readonly MatchContent? _content;
+    private readonly bool _training;
 
-    /// <summary>The match from the game's content; the tests' fixture match hands in its own.</summary>
-    public GameScene(MatchContent? content = null) => _content = content;
+    /// <summary>The match from the game's content, or with <paramref name="training"/> the training; the tests' fixture match hands in its own.</summary>
+    public GameScene(MatchContent? content = null, bool training = false)
+    {
+        _content = content;
+        _training = training;
+    }
 
-    public override string Name => SceneName;
+    public override string Name => _training ? TrainingSceneName : SceneName;
 
     /// <summary>
     /// The match's sounds. The records and templates it builds from are read as it is built, and their
@@ -56,6 +70,7 @@ public sealed class GameScene : SceneDefinition
         var font = Font.Default; // the bundled interface font, set at game set-up
         var characters = _content?.Characters ?? CharacterList.All;
         var state = EnsureGameState(characters);
+        if (_training) Dummy(state, characters);
         bool twoPlayers = !state.AI;
 
         var camera = new GameObject("Main Camera") { tag = ProjectSettings.MainCameraTag };
@@ -65,10 +80,11 @@ public sealed class GameScene : SceneDefinition
         cam.backgroundColor = Sky;
 
         // The screen comes first: the indicators put their icons on the first canvas.
-        var hud = new GameHud(font, twoPlayers ? null : MatchSlots.LevelOf(2));
+        var hud = new GameHud(font, twoPlayers ? null : MatchSlots.LevelOf(2), _training);
 
         var controller = new GameObject("Game Controller").AddComponent<GameController>();
-        controller.Content = _content;
+        controller.Content = _training ? TrainingContent(characters) : _content;
+        controller.OnlyFirstThrows = _training;
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.clip = Resources.Load<AudioClip>("sounds/match_music");
@@ -78,6 +94,7 @@ public sealed class GameScene : SceneDefinition
         var pause = new GameObject("Pause Menu").AddComponent<PauseMenu>();
         pause.gameObject.AddComponent<AudioSource>().playOnAwake = false;
         pause.buttonClip = Resources.Load<AudioClip>("sounds/button");
+        pause.restartScene = Name;
         pause.pauseUI = hud.PausePanel;
         pause.winUI = hud.WinPanel;
         pause.loseUI = hud.LosePanel;
@@ -87,20 +104,47 @@ public sealed class GameScene : SceneDefinition
         GameHud.ButtonIn(hud.PausePanel, "Resume").onClick.AddListener(pause.HidePause);
         GameHud.ButtonIn(hud.PausePanel, "Restart").onClick.AddListener(pause.Restart);
         GameHud.ButtonIn(hud.PausePanel, "Menu").onClick.AddListener(pause.GoToMenu);
+        var winClip = Resources.Load<AudioClip>("sounds/win");
         foreach (var result in new[] { hud.WinPanel, hud.LosePanel, hud.FirstWinsPanel, hud.SecondWinsPanel })
         {
             var screen = result.GetComponent<LoseScreen>() ?? result.AddComponent<LoseScreen>();
             screen.disable = [hud.PauseButton.gameObject, hud.AimPanels[0], hud.AimPanels[1], hud.RoundText.transform.parent!.gameObject, hud.Hint.gameObject];
             GameHud.ButtonIn(result, "Restart").onClick.AddListener(screen.Restart);
             GameHud.ButtonIn(result, "Menu").onClick.AddListener(screen.LoadMenu);
+            var card = result.GetComponent<ResultCard>() ?? result.AddComponent<ResultCard>();
+            card.winClip = winClip;
+            card.source = pause.GetComponent<AudioSource>();
+            GameHud.ButtonIn(result, "Replay").onClick.AddListener(card.PlayReplay);
         }
 
+        var feel = controller.gameObject.AddComponent<HitFeel>();
+        feel.burst = Template(HitBurstPath);
+        feel.damageNumber = Template(DamageNumberPath);
+        feel.canvas = hud.Canvas;
+        controller.gameObject.AddComponent<MatchReplay>();
+
         hud.Hint.gameObject.SetActive(false);
-        hud.Canvas.gameObject.AddComponent<AimHint>().hint = hud.Hint.gameObject;
+        if (_training)
+        {
+            var training = new GameObject("Training").AddComponent<Training>();
+            if (Template(TrainingScreenPath) is { } screen) training.screen = EngineObject.Instantiate(screen, hud.Canvas.transform);
+        }
+        else hud.Canvas.gameObject.AddComponent<AimHint>().hint = hud.Hint.gameObject;
 
         var panel = ContentTemplate(IndicatorPanelPath, out _); // without one, each fighter says its icon stays empty
         Fighter(1, FirstSpawn, hud, panel);
         Fighter(2, SecondSpawn, hud, panel);
+    }
+
+    /// <summary>The training's content: the match's own characters, on the training's arena unless the content brings one.</summary>
+    private MatchContent TrainingContent(IReadOnlyList<Character> characters) =>
+        new(_content?.Worlds ?? StageList.Load(), characters) { Arena = _content?.Arena ?? Template(TrainingArenaPath) };
+
+    // The dummy is the computer's fighter, never armed: the character after the player's own.
+    private static void Dummy(GameManager state, IReadOnlyList<Character> characters)
+    {
+        state.AI = true;
+        if (characters.Count > 0) state.AICharacter = (StoredIndex.Entry(ProgressStore.FirstCharacterKey, state.FirstCharacter, characters.Count) + 1) % characters.Count;
     }
 
     /// <summary>
@@ -171,6 +215,14 @@ public sealed class GameScene : SceneDefinition
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.sortingLayerName = "Foreground";
         ps.sprite = Resources.Load<Sprite>("sprites/effects/trajectory_dot");
+    }
+
+    // A template the match cannot do without is named when it is missing; the match plays on without its part.
+    private static GameObject? Template(string path)
+    {
+        var template = ContentTemplate(path, out bool present);
+        if (!present) Log.Error($"The match has no template at \"{path}\" (root {Resources.Root}): it plays on without it.");
+        return template;
     }
 
     // The full aim guide reads like the short preview's dots, to its landing mark; the ghost of the last throw is fainter and finer.

@@ -2,7 +2,7 @@ using Throwdown.Engine.Core;
 
 namespace Throwdown.Game.Scenes;
 
-/// <summary>The three scenes of a player's path, registered with the engine under their names.</summary>
+/// <summary>The scenes of a player's path (splash, menu, match and the training match), registered with the engine under their names.</summary>
 public static class GameScenes
 {
     /// <summary>The scene the play command opens.</summary>
@@ -13,5 +13,6 @@ public static class GameScenes
         SceneManager.Register(new SplashScene());
         SceneManager.Register(new MenuScene());
         SceneManager.Register(new GameScene());
+        SceneManager.Register(new GameScene(training: true));
     }
 }

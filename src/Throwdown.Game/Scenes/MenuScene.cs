@@ -98,8 +98,23 @@ public sealed class MenuScene : SceneDefinition
         music.AddComponent<MusicVolume>();
 
         // The controls, now that everything they reach exists.
-        main.OnePlayer.onClick.AddListener(() => roster.SetAI(true));
-        main.OnePlayer.onClick.AddListener(() => menu.ShowMenu(menu.characterSelect));
+        main.OnePlayer.onClick.AddListener(() =>
+        {
+            roster.SetAI(true);
+            if (!FirstMatch.ShouldTrain) menu.ShowMenu(menu.characterSelect);
+            else
+            {
+                menu.PlayClip(menu.buttonClip);
+                FirstMatch.StartTraining();
+            }
+        });
+        // Back from the training, the menu opens where "1 Player" leads.
+        menu.started = () =>
+        {
+            if (!FirstMatch.TakeFighterSelection()) return;
+            roster.SetAI(true);
+            menu.ShowMenu(menu.characterSelect);
+        };
         main.TwoPlayers.onClick.AddListener(() => roster.SetAI(false));
         main.TwoPlayers.onClick.AddListener(() => menu.ShowMenu(menu.characterSelect));
         main.Settings.onClick.AddListener(menu.MaskSettings);
@@ -116,6 +131,11 @@ public sealed class MenuScene : SceneDefinition
         options.musicSlider!.onValueChanged.AddListener(_ => options.SetMusicVolume());
         options.soundSlider!.onValueChanged.AddListener(_ => options.SetSoundVolume());
         options.fullscreenToggle!.onValueChanged.AddListener(options.SetFullscreen);
+        settings.Training.onClick.AddListener(() =>
+        {
+            menu.PlayClip(menu.buttonClip);
+            FirstMatch.StartTraining();
+        });
 
         var keys = controller.AddComponent<MenuBackKey>();
         keys.menu = menu;

@@ -8,15 +8,17 @@ namespace Throwdown.Game.Scenes;
 
 /// <summary>
 /// The settings: a card over the dimmed main menu with its title, the close button and a row of page
-/// tabs, one page shown at a time. "General" holds the music and sound sliders, the full-screen switch
-/// and "Reset progress"; "Accessibility" the language, the text size, high contrast and reduce motion.
+/// tabs, one page shown at a time. "Sound &amp; screen" holds the music and sound sliders, the full-screen
+/// switch and "Reset progress"; "Match" the camera (Classic / Wide), the aim guide (Short / Full), the
+/// last throw shown and the training to play again; "Accessibility" the language, the text size, high
+/// contrast and reduce motion.
 /// A page is a plain object under the card, at the card's full size: rows sit at the heights of
 /// <see cref="RowY"/>, a caption on the left and the control on the right, and a new page is one more
 /// tab and one more <see cref="Page"/>.
 /// </summary>
 internal static class SettingsPanel
 {
-    public sealed record Parts(GameObject Panel, OptionsManager Options, Button Close, ResetProgressDialog Reset);
+    public sealed record Parts(GameObject Panel, OptionsManager Options, Button Close, ResetProgressDialog Reset, Button Training);
 
     /// <summary>Canvas units: the card, and the heights of a page's rows from the card's centre, top first.</summary>
     public static readonly Vector2 CardSize = new(940, 860);
@@ -35,14 +37,19 @@ internal static class SettingsPanel
         var close = RoundButton(card, "Close", "icon_close", TopRight, new Vector2(-30, -30), 110);
 
         var options = panel.gameObject.AddComponent<OptionsManager>();
-        var general = Page(card, "General");
+        var general = Page(card, "Sound and Screen");
+        var match = Page(card, "Match");
         var access = Page(card, "Accessibility");
-        var tabs = Segments(card, "Pages", Centre, new Vector2(0, TabsY), new Vector2(720, 92), 40,
-            new Segment("General Tab", "settings.pageGeneral"), new Segment("Accessibility Tab", "settings.pageAccess"));
+        var tabs = Segments(card, "Pages", Centre, new Vector2(0, TabsY), new Vector2(840, 92), 36,
+            new Segment("Sound and Screen Tab", "settings.pageSound"), new Segment("Match Tab", "settings.pageMatch"),
+            new Segment("Accessibility Tab", "settings.pageAccess"));
         tabs[0].SetIsOnWithoutNotify(true);
-        access.SetActive(false);
-        tabs[0].onValueChanged.AddListener(general.SetActive);
-        tabs[1].onValueChanged.AddListener(access.SetActive);
+        GameObject[] pages = [general, match, access];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pages[i].SetActive(i == 0);
+            tabs[i].onValueChanged.AddListener(pages[i].SetActive);
+        }
 
         var g = general.transform;
         Slider Volume(string name, string key, string icon, float y)
@@ -58,6 +65,18 @@ internal static class SettingsPanel
         options.fullscreenToggle = Switch(g, "Fullscreen", Centre, new Vector2(300, RowY[2]), new Vector2(180, 108));
         Label(g, "Key Hint", "settings.fullScreenHint", Centre, new Vector2(0, -250), new Vector2(700, 50), 30, new Color(110, 96, 128));
         var reset = BigButton(g, "Reset Progress", "red", "settings.resetProgress", Centre, new Vector2(0, -345), new Vector2(440, 100), 44);
+
+        var m = match.transform;
+        Caption(m, "Camera Caption", "settings.camera", RowY[0]);
+        options.cameraToggles = Segments(m, "Camera", Centre, new Vector2(190, RowY[0]), new Vector2(500, 96), 36,
+            new Segment("Classic", "settings.cameraClassic"), new Segment("Wide", "settings.cameraWide"));
+        Caption(m, "Aim Guide Caption", "settings.aimGuide", RowY[1]);
+        options.aimGuideToggles = Segments(m, "Aim Guide", Centre, new Vector2(190, RowY[1]), new Vector2(500, 96), 36,
+            new Segment("Short", "settings.aimGuideShort"), new Segment("Full", "settings.aimGuideFull"));
+        Caption(m, "Last Throw Caption", "settings.showLastThrow", RowY[2], beside: SwitchBeside);
+        options.lastThrowToggle = Switch(m, "Show Last Throw", Centre, new Vector2(300, RowY[2]), new Vector2(180, 108));
+        Caption(m, "Training Caption", "settings.training", RowY[3], beside: PlayBeside);
+        var training = BigButton(m, "Play Training", "green", "settings.playTraining", Centre, new Vector2(300, RowY[3]), new Vector2(220, 96), 44);
 
         var a = access.transform;
         Caption(a, "Language Caption", "settings.language", RowY[0]);
@@ -76,14 +95,14 @@ internal static class SettingsPanel
 
         var dialog = ResetQuestion(front);
         reset.onClick.AddListener(dialog.Ask);
-        return new Parts(panel.gameObject, options, close, dialog);
+        return new Parts(panel.gameObject, options, close, dialog, training);
     }
 
     /// <summary>A page of the card: an object as large as the card, shown while its tab is on.</summary>
     public static GameObject Page(RectTransform card, string name) => Stretched(card, name + " Page").gameObject;
 
-    // Canvas units from the card's centre where a row's control begins: a row of choices, a switch.
-    private const float ChoicesBeside = -70, SwitchBeside = 190;
+    // Canvas units from the card's centre where a row's control begins: a row of choices, a switch, a button.
+    private const float ChoicesBeside = -70, SwitchBeside = 190, PlayBeside = 170;
 
     /// <summary>A row's caption, on the left of the row at <paramref name="y"/>, as wide as the control beside it leaves room for.</summary>
     private static Text Caption(Transform page, string name, string key, float y, float beside = ChoicesBeside)

@@ -44,6 +44,22 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_view_offset_moves_only_the_drawn_picture()
+    {
+        using var host = new HeadlessHost(1280, 720);
+        Camera cam = null!;
+        host.Build(() => cam = MakeCamera(new Vector3(10, 5, -10), 5f));
+        var drawn = cam.WorldToScreenMatrix.Apply(new Vector2(10, 5));
+
+        cam.viewOffset = new Vector2(0.5f, -0.25f);
+
+        // 72 pixels per unit: the picture moves against the offset, the camera and its conversions stay.
+        Assert.Equal(drawn - new Vector2(36, -18), cam.WorldToScreenMatrix.Apply(new Vector2(10, 5)));
+        Assert.Equal(new Vector3(10, 5, -10), cam.transform.position);
+        AssertNear(new Vector3(640, 360, 10), cam.WorldToScreenPoint(new Vector3(10, 5, 0)), "conversion");
+    }
+
+    [Fact]
     public void A_turned_camera_turns_the_view()
     {
         using var host = new HeadlessHost(1280, 720);

@@ -24,7 +24,7 @@ public class CardContrastTests(ITestOutputHelper output)
         var data = new TheoryData<string, int, int, bool>();
         foreach (bool highContrast in new[] { false, true })
             foreach (var (w, h) in new[] { (1280, 720), (1024, 768) })
-                foreach (var screen in new[] { "main menu", "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, accessibility", "loading panel", "aiming", "pause", "ResultWin", "ResultLose", "ResultPlayer1", "ResultPlayer2" })
+                foreach (var screen in new[] { "main menu", "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, match", "settings, accessibility", "loading panel", "aiming", "pause", "ResultWin", "ResultLose", "ResultPlayer1", "ResultPlayer2", "training" })
                     data.Add(screen, w, h, highContrast);
         return data;
     }

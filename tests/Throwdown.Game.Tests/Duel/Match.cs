@@ -25,8 +25,9 @@ public sealed class Match : IDisposable
 
     /// <param name="content">With <paramref name="gameContent"/>: the match's worlds and characters, made
     /// once the game's content is set up (one arena variant, say); null plays the catalogues.</param>
+    /// <param name="training">The training match on the fixture's flat arena and characters, in place of a match.</param>
     public Match(bool twoPlayers = false, int seed = 1, Action? beforeScene = null, FixtureMatch? fixture = null, bool withState = true, bool gameContent = false,
-        Func<MatchContent>? content = null)
+        Func<MatchContent>? content = null, bool training = false)
     {
         Host = new HeadlessHost();
         GameSetup.Initialize();
@@ -36,9 +37,10 @@ public sealed class Match : IDisposable
         // The game's own content as registered at set-up, or the fixture arena and fighters.
         if (!gameContent) Host.RegisterScene(new GameScene(Fixture.Content));
         else if (content is not null) Host.RegisterScene(new GameScene(content()));
+        if (training) Host.RegisterScene(new GameScene(new MatchContent(Fixture.Worlds, Fixture.Characters) { Arena = Fixture.Arena }, training: true));
         if (withState) Host.Build(() => GameManager.Place().AI = !twoPlayers);
         beforeScene?.Invoke();
-        Host.StartScene(GameScene.SceneName);
+        Host.StartScene(training ? GameScene.TrainingSceneName : GameScene.SceneName);
     }
 
     public HeadlessHost Host { get; }

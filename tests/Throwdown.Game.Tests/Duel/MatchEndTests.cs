@@ -92,6 +92,8 @@ public class MatchEndTests
 
         Assert.Equal(0f, m.Second.hp);
         Assert.Equal(0f, m.Second.HpBar!.fillAmount);
+        // The knock-out blow plays in slow motion first.
+        Assert.True(m.Host.RunUntil(() => m.Controller.Loser is not null, 1f));
         Assert.Same(m.Second, m.Controller.Loser);
         Assert.True(m.Host.RunUntil(() => m.Pause.winUI!.activeSelf, 6f));
         var state = m.First.Model!.GetComponent<Engine.Animation.Animator>()!.GetCurrentStateInfo();

@@ -49,7 +49,8 @@ public partial class LanguageLayoutTests
 
     /// <summary>
     /// Shown texts that are not the chosen language's: every text on screen is one of its table's
-    /// texts (with its places filled) or a number with its unit ("45%", "30°", "12 m", "250$", "2/8").
+    /// texts (with its places filled) or a number with its unit or sign ("45%", "30°", "12 m", "250$", "2/8",
+    /// "+100", "−40"), or the dash of a figure not known yet ("–").
     /// </summary>
     private static IEnumerable<string> LeftInEnglish(string language)
     {
@@ -64,6 +65,6 @@ public partial class LanguageLayoutTests
         }
     }
 
-    [GeneratedRegex(@"^-?\d+( ?(%|°|m|\$)|/\d+)?$")]
+    [GeneratedRegex(@"^([-+\u2212]?\d+( ?(%|°|m|\$)|/\d+)?|\u2013)$")]
     private static partial Regex Number();
 }

@@ -12,7 +12,7 @@ namespace Throwdown.Game.Tests.Frontend;
 
 /// <summary>
 /// The game's own scenes over the committed content, headless (1280 × 720 unless asked), with the store in a
-/// fresh folder. Seed the store before <see cref="Start"/>. Disposing ends the run, which forgets its
+/// fresh folder, which holds only "Trained". Seed the store before <see cref="Start"/>. Disposing ends the run, which forgets its
 /// state, and removes the store's folder.
 /// </summary>
 public sealed class MenuSceneFixture : IDisposable
@@ -26,6 +26,8 @@ public sealed class MenuSceneFixture : IDisposable
         Log = Engine.Core.Log.Capture();
         if (contentRoot is not null) Resources.Root = contentRoot;
         ProgressStore.Open(StoreFolder);
+        // A player who has done the training, so "1 Player" leads to the fighter selection; a test of the training says otherwise.
+        ProgressStore.Trained = true;
         Host = new HeadlessHost(width, height, frameTime);
         GameSetup.Initialize();
     }

@@ -46,6 +46,78 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(["button"], _f.Host.Audio.Plays.Skip(1).Select(p => p.Clip));
     }
 
+    [Fact]
+    public void A_player_who_has_not_trained_gets_the_training_from_1_Player_once_and_then_the_fighter_selection()
+    {
+        ProgressStore.Trained = false;
+        _f.Start();
+        _f.Click(MenuSceneFixture.Button("2 Players"));
+        Assert.True(Usable(Menu.characterSelect!), "two players go straight to their fighters");
+        _f.Host.Press(Key.Escape);
+        _f.Host.Advance(0.5f);
+
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("1 Player")));
+        _f.Host.Step();
+        Assert.Equal(FirstMatch.TrainingScene, SceneManager.ActiveSceneName);
+        Assert.True(GameManager.Instance!.AI);
+        Assert.Equal("button", _f.Host.Audio.Plays.Last(p => p.Clip != "match_music" && p.Clip != "menu_music").Clip);
+
+        _f.Click(MenuSceneFixture.Button("Skip"));
+        Assert.Equal(FirstMatch.MenuScene, SceneManager.ActiveSceneName);
+        Assert.True(Usable(Menu.characterSelect!), "the training leads to the fighter selection");
+        Assert.True(ProgressStore.Trained);
+
+        _f.Host.Press(Key.Escape);
+        _f.Host.Advance(0.5f);
+        _f.Click(MenuSceneFixture.Button("1 Player"));
+        Assert.Equal(FirstMatch.MenuScene, SceneManager.ActiveSceneName);
+        Assert.True(Usable(Menu.characterSelect!), "once trained, 1 Player opens the selection");
+    }
+
+    /// <summary>
+    /// A choice in the settings (a switch, or one side of a pair of choices), the tab of its page, its key,
+    /// and what the store holds after one press on it from a new player's settings.
+    /// </summary>
+    public static TheoryData<string, string, string, int> MatchChoices => new()
+    {
+        { "Match Tab", "Wide", ProgressStore.CameraKey, 1 },
+        { "Match Tab", "Full", ProgressStore.AimGuideKey, 1 },
+        { "Match Tab", "Show Last Throw", ProgressStore.ShowLastThrowKey, 0 },
+        { "Accessibility Tab", "Reduce Motion", ProgressStore.ReduceMotionKey, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MatchChoices))]
+    public void Every_match_choice_is_stored_at_once_and_shows_what_is_stored_when_the_menu_opens_again(string tab, string name, string key, int stored)
+    {
+        _f.Start();
+        Open("Settings");
+        _f.Click(MenuSceneFixture.Find<Toggle>(tab), 0.1f);
+        var toggle = MenuSceneFixture.Find<Toggle>(name);
+        Assert.Equal(stored == 0, toggle.isOn);
+
+        _f.Host.Click(MenuSceneFixture.CentreOf(toggle));
+        Assert.Equal(stored, Prefs.GetInt(key, -1)); // before any further frame
+
+        Prefs.Save();
+        _f.Host.StartScene(FirstMatch.MenuScene);
+        _f.Host.Step();
+        Open("Settings");
+        _f.Click(MenuSceneFixture.Find<Toggle>(tab), 0.1f);
+        Assert.Equal(stored == 1, MenuSceneFixture.Find<Toggle>(name).isOn);
+    }
+
+    [Fact]
+    public void The_settings_play_the_training_again_for_a_player_who_has_trained()
+    {
+        _f.Start();
+        Open("Settings");
+        _f.Click(MenuSceneFixture.Find<Toggle>("Match Tab"), 0.1f);
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button("Play Training")));
+        _f.Host.Step();
+        Assert.Equal(FirstMatch.TrainingScene, SceneManager.ActiveSceneName);
+    }
+
     /// <summary>How to reach each panel from the main menu, by its controls.</summary>
     private void Open(string panel)
     {
@@ -109,6 +181,33 @@ public sealed class MenuSceneTests : IDisposable
         _f.Host.Advance(0.5f);
         Assert.True(Usable(Menu.worldSelect!));
         Assert.Equal(["button", "button", "button", "play"], _f.Host.Audio.Plays.Skip(1).Select(p => p.Clip));
+    }
+
+    /// <summary>A press of the settings toggle, and a quick click 0.1 s later where a control is, or is about to be.</summary>
+    public static TheoryData<string, bool, string, string> QuickClicks => new()
+    {
+        { "on Reset progress's spot as the settings open: the main menu's Quit lies there", false, "Settings", "Reset Progress" },
+        { "on 1 Player as the settings open", false, "Settings", "1 Player" },
+        { "on Reset progress as the settings close", true, "Close", "Reset Progress" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void A_quick_click_while_the_settings_toggle_waits_presses_nothing(string name, bool fromSettings, string toggle, string spot)
+    {
+        _f.Start();
+        if (fromSettings) Open("Settings");
+        var target = fromSettings ? Menu.mainMenu! : Menu.settings!;
+        var at = MenuSceneFixture.CentreOf(MenuSceneFixture.Button(spot));
+        _f.Host.Click(MenuSceneFixture.CentreOf(MenuSceneFixture.Button(toggle)));
+        _f.Host.Advance(0.1f);
+        _f.Host.Click(at);
+        _f.Host.Advance(0.9f);
+
+        Assert.False(_f.Host.Runtime.HasQuit, name);
+        Assert.True(Usable(target), $"{name}: the toggle's panel is shown");
+        Assert.False(EngineObject.FindObjectOfType<ResetProgressDialog>()!.IsAsking, $"{name}: nothing asks to reset");
+        Assert.All(Menu.menus.Where(p => p != target && p != Menu.mainMenu), p => Assert.True(Hidden(p), $"{name}: {p.name}"));
     }
 
     [Fact]

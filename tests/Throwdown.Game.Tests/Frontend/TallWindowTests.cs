@@ -21,8 +21,8 @@ public class TallWindowTests
 
     public static TheoryData<string> Screens => new()
     {
-        "main menu", "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, accessibility",
-        "loading panel", "match opening", "aiming", "pause", "ResultWin", "ResultLose", "ResultPlayer1", "ResultPlayer2",
+        "main menu", "character selection", "a locked fighter", "wardrobe", "world selection", "a locked world", "settings", "settings, match", "settings, accessibility",
+        "loading panel", "match opening", "aiming", "pause", "ResultWin", "ResultLose", "ResultPlayer1", "ResultPlayer2", "training",
     };
 
     [Theory]
@@ -118,7 +118,7 @@ public class TallWindowTests
 
     internal static void Open(MenuSceneFixture f, string screen)
     {
-        if (screen is "match opening" or "aiming" or "pause" or "ResultWin" or "ResultLose" or "ResultPlayer1" or "ResultPlayer2")
+        if (screen is "match opening" or "aiming" or "pause" or "ResultWin" or "ResultLose" or "ResultPlayer1" or "ResultPlayer2" or "training")
         {
             OpenMatch(f, screen);
             return;
@@ -133,9 +133,9 @@ public class TallWindowTests
             case "settings":
                 f.Click(MenuSceneFixture.Button("Settings"), 0.9f);
                 return;
-            case "settings, accessibility":
+            case "settings, match" or "settings, accessibility":
                 f.Click(MenuSceneFixture.Button("Settings"), 0.9f);
-                f.Click(MenuSceneFixture.Find<Toggle>("Accessibility Tab"), 0.3f);
+                f.Click(MenuSceneFixture.Find<Toggle>(screen == "settings, match" ? "Match Tab" : "Accessibility Tab"), 0.3f);
                 return;
         }
         f.Click(MenuSceneFixture.Button("1 Player"));
@@ -165,7 +165,7 @@ public class TallWindowTests
 
     private static void OpenMatch(MenuSceneFixture f, string screen)
     {
-        f.Start(GameScene.SceneName);
+        f.Start(screen == "training" ? FirstMatch.TrainingScene : GameScene.SceneName);
         var first = EngineObject.FindObjectsOfType<Player>().Single(p => p.PlayerId == 1);
         Assert.True(f.Host.RunUntil(() => first.CanShoot, 10f), "the first fighter's turn never came");
         f.Host.Advance(Player.BannerDelay + 0.2f); // the turn banner shows
@@ -184,6 +184,9 @@ public class TallWindowTests
                 f.Host.Step();
                 break;
             case "match opening":
+                break;
+            case "training":
+                Assert.True(EngineObject.FindObjectOfType<Training>()!.Step == 1, "the training's first prompt is not shown");
                 break;
             default:
                 var panel = new[] { pause.winUI, pause.loseUI, pause.p1UI, pause.p2UI }.Single(p => p!.name == screen)!;

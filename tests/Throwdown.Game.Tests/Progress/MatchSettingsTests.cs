@@ -5,7 +5,7 @@ using Throwdown.Game.Progress;
 namespace Throwdown.Game.Tests.Progress;
 
 /// <summary>
-/// The settings readers of the match's camera, aim guide and last-throw ghost: what a save holds, as
+/// The settings readers of the match's camera, aim guide, last-throw ghost and reduced motion: what a save holds, as
 /// the match and the settings panel read it. A value a save should not hold reads as the setting's
 /// default, with one log line however often it is read, and stays in the save.
 /// </summary>
@@ -13,16 +13,18 @@ public class MatchSettingsTests
 {
     public static TheoryData<string, string, Action, string, bool> Stored => new()
     {
-        // case, key, what the save holds, what the readers give (camera, guide, ghost), whether the log tells
-        { "nothing: the described game", ProgressStore.CameraKey, () => { }, "Classic Short True", false },
-        { "the wide camera", ProgressStore.CameraKey, () => Prefs.SetInt(ProgressStore.CameraKey, 1), "Wide Short True", false },
-        { "the full guide", ProgressStore.AimGuideKey, () => Prefs.SetInt(ProgressStore.AimGuideKey, 1), "Classic Full True", false },
-        { "no ghost", ProgressStore.ShowLastThrowKey, () => Prefs.SetInt(ProgressStore.ShowLastThrowKey, 0), "Classic Short False", false },
-        { "a camera from a later version", ProgressStore.CameraKey, () => Prefs.SetInt(ProgressStore.CameraKey, 2), "Classic Short True", true },
-        { "a negative guide", ProgressStore.AimGuideKey, () => Prefs.SetInt(ProgressStore.AimGuideKey, -1), "Classic Short True", true },
-        { "a ghost switch of 7", ProgressStore.ShowLastThrowKey, () => Prefs.SetInt(ProgressStore.ShowLastThrowKey, 7), "Classic Short True", true },
-        { "a camera saved as a fraction", ProgressStore.CameraKey, () => Prefs.SetFloat(ProgressStore.CameraKey, 1f), "Classic Short True", true },
-        { "a guide saved as text", ProgressStore.AimGuideKey, () => Prefs.SetString(ProgressStore.AimGuideKey, "Full"), "Classic Short True", true },
+        // case, key, what the save holds, what the readers give (camera, guide, ghost, reduced motion), whether the log tells
+        { "nothing: the described game", ProgressStore.CameraKey, () => { }, "Classic Short True False", false },
+        { "the wide camera", ProgressStore.CameraKey, () => Prefs.SetInt(ProgressStore.CameraKey, 1), "Wide Short True False", false },
+        { "the full guide", ProgressStore.AimGuideKey, () => Prefs.SetInt(ProgressStore.AimGuideKey, 1), "Classic Full True False", false },
+        { "no ghost", ProgressStore.ShowLastThrowKey, () => Prefs.SetInt(ProgressStore.ShowLastThrowKey, 0), "Classic Short False False", false },
+        { "a camera from a later version", ProgressStore.CameraKey, () => Prefs.SetInt(ProgressStore.CameraKey, 2), "Classic Short True False", true },
+        { "a negative guide", ProgressStore.AimGuideKey, () => Prefs.SetInt(ProgressStore.AimGuideKey, -1), "Classic Short True False", true },
+        { "a ghost switch of 7", ProgressStore.ShowLastThrowKey, () => Prefs.SetInt(ProgressStore.ShowLastThrowKey, 7), "Classic Short True False", true },
+        { "a camera saved as a fraction", ProgressStore.CameraKey, () => Prefs.SetFloat(ProgressStore.CameraKey, 1f), "Classic Short True False", true },
+        { "a guide saved as text", ProgressStore.AimGuideKey, () => Prefs.SetString(ProgressStore.AimGuideKey, "Full"), "Classic Short True False", true },
+        { "motion reduced", ProgressStore.ReduceMotionKey, () => Prefs.SetInt(ProgressStore.ReduceMotionKey, 1), "Classic Short True True", false },
+        { "a motion switch of 2", ProgressStore.ReduceMotionKey, () => Prefs.SetInt(ProgressStore.ReduceMotionKey, 2), "Classic Short True False", true },
     };
 
     [Theory]
@@ -35,7 +37,7 @@ public class MatchSettingsTests
         using var log = Log.Capture();
 
         for (int i = 0; i < 3; i++)
-            Assert.True(expected == $"{MatchSettings.Camera} {MatchSettings.AimGuide} {MatchSettings.ShowLastThrow}", name);
+            Assert.True(expected == $"{MatchSettings.Camera} {MatchSettings.AimGuide} {MatchSettings.ShowLastThrow} {MatchSettings.ReduceMotion}", name);
 
         var lines = log.Messages.Where(m => m.Contains($"\"{key}\"")).ToList();
         Assert.True(told ? lines.Count == 1 : lines.Count == 0, $"{name}: {string.Join(" | ", lines)}");
@@ -53,9 +55,10 @@ public class MatchSettingsTests
         MatchSettings.SetCamera(CameraMode.Wide);
         MatchSettings.SetAimGuide(AimGuideMode.Full);
         MatchSettings.SetShowLastThrow(false);
+        MatchSettings.SetReduceMotion(true);
         f.ReopenStore();
 
-        Assert.Equal((CameraMode.Wide, AimGuideMode.Full, false), (MatchSettings.Camera, MatchSettings.AimGuide, MatchSettings.ShowLastThrow));
+        Assert.Equal((CameraMode.Wide, AimGuideMode.Full, false, true), (MatchSettings.Camera, MatchSettings.AimGuide, MatchSettings.ShowLastThrow, MatchSettings.ReduceMotion));
         Assert.Throws<ArgumentOutOfRangeException>(() => MatchSettings.SetCamera((CameraMode)5));
         Assert.Equal(CameraMode.Wide, MatchSettings.Camera);
     }

@@ -95,6 +95,18 @@ public static class ArenaLayouts
 
     public static readonly Layout[] All = { Hill, Pond, Ledges, Towers, Mound };
 
+    /// <summary>The training's ground: flat from end to end, so a first throw meets nothing but the dummy.</summary>
+    public static readonly Layout Training = new("Training", new[]
+    {
+        "........................................",
+        "........................................",
+        "........................................",
+        "........................................",
+        "........................................",
+        "..3..0..5...P...............P...2..4....",
+        Ground, Ground, Ground, Ground, Ground, Ground, Ground, Ground, Ground,
+    });
+
     /// <summary>The terrain of a cell as written ('.' for open, scenery and markers), any x and y.</summary>
     public static char Terrain(Layout layout, int x, int y)
     {

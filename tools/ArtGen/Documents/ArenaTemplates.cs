@@ -32,6 +32,10 @@ public static class ArenaTemplates
         new[] { Ledges, Pond },
     };
 
+    /// <summary>The training match's arena, of no world's list; its scenery is the first world's, the meadow.</summary>
+    public const string TrainingPath = "Arenas/Training";
+    public const int TrainingWorld = 0;
+
     public static IEnumerable<string> VariantsOf(int world) => ByWorld[world].Select(l => $"Arenas/{world}/{l.Name}");
 
     /// <summary>
@@ -58,6 +62,9 @@ public static class ArenaTemplates
                 c.Building(rel);
                 c.Write(rel, Build(c, layout, w).Template());
             }
+        Check(ArenaLayouts.Training);
+        c.Building(TrainingPath + ".json");
+        c.Write(TrainingPath + ".json", Build(c, ArenaLayouts.Training, TrainingWorld).Template());
         foreach (var piece in Pieces)
         {
             var rel = $"Stages/{piece.Name}.json";

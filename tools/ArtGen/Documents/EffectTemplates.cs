@@ -4,7 +4,7 @@ using static Throwdown.Tools.ArtGen.Documents.Json;
 namespace Throwdown.Tools.ArtGen.Documents;
 
 /// <summary>
-/// Effects/: the four impacts (splat, dust, sparks, fire), each a one-shot particle effect on its own root
+/// Effects/: the four impacts (splat, dust, sparks, fire), the burst where a throw strikes a fighter, each a one-shot particle effect on its own root
 /// (a projectile's end removes the copy after that effect's duration); the debris pieces, which carry
 /// Destroy; the rolling fire effect, which carries Fireball; and the dotted trajectory preview.
 /// Impacts that throw debris last 3 s, as long as their debris does, so the pieces are not cut short.
@@ -13,7 +13,7 @@ namespace Throwdown.Tools.ArtGen.Documents;
 public static class EffectTemplates
 {
     public const string Splat = "Effects/Splat", Dust = "Effects/Dust", Sparks = "Effects/Sparks", Fire = "Effects/Fire";
-    public const string Fireball = "Effects/Fireball", Trajectory = "Effects/TrajectoryDots";
+    public const string Fireball = "Effects/Fireball", Trajectory = "Effects/TrajectoryDots", HitBurst = "Effects/HitBurst";
     public const int DebrisKinds = 6;
     public static string Debris(int i) => $"Effects/Debris_{i}";
 
@@ -45,6 +45,19 @@ public static class EffectTemplates
                 gravity: -0.3, shape: "Cone", radius: 0.1, seed: 15, colour: ("#FFFFFF", "#FFD08A"), shapeAngle: 30))
             .Child(new Node("Smoke").With("ParticleSystem", Burst(c, "effects/smoke", duration: 1, count: 6, speed: (0.4, 1), size: (0.25, 0.45),
                 life: (0.6, 0.95), gravity: -0.15, shape: "Cone", radius: 0.1, seed: 16, colour: ("#FFFFFFCC", "#D9D2E6CC"), shapeAngle: 40))));
+
+        // Where a throw strikes a fighter: a flash that swells and fades at once, and saturated stars flung out
+        // (the code scales their sizes with the damage). Outlined and bright, it reads on sky and on ground.
+        var flash = Burst(c, "effects/hit_burst", duration: 0.6, count: 1, speed: (0, 0), size: (0.9, 0.9), life: (0.22, 0.22),
+            gravity: 0, shape: "Point", radius: 0, seed: 19, colour: ("#FFFFFF", "#FFFFFF"));
+        flash["sizeOverLifetime"] = Obj(("enabled", true), ("start", Num(0.6)), ("end", Num(1.4)));
+        flash["sortingOrder"] = Order + 2;
+        Doc(c, HitBurst, new Node("HitBurst")
+            .With("ParticleSystem", flash)
+            .Child(new Node("Stars").With("ParticleSystem", Burst(c, "effects/hit_star", duration: 0.6, count: 8, speed: (3, 6), size: (0.22, 0.36),
+                life: (0.35, 0.6), gravity: 1.2, shape: "Circle", radius: 0.05, seed: 20, colour: ("#FFFFFF", "#FFFFFF"))))
+            .Child(new Node("Pink").With("ParticleSystem", Burst(c, "effects/hit_star_pink", duration: 0.6, count: 4, speed: (2, 4.5), size: (0.18, 0.28),
+                life: (0.3, 0.5), gravity: 1, shape: "Circle", radius: 0.05, seed: 21, colour: ("#FFFFFF", "#FFFFFF")))));
 
         // A ball of fire that rolls on to its own left (Fireball moves it) while it burns out.
         var flames = Burst(c, "effects/fire", duration: 1.2, count: 6, speed: (0.6, 1.4), size: (0.18, 0.34), life: (0.3, 0.55),

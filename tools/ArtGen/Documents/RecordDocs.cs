@@ -70,6 +70,12 @@ public static class RecordDocs
             ("Weapon", Node.On(c.Doc(WeaponTemplates.PathOf(r.Weapon)), "Bullet")));
         foreach (var part in LookParts) fields[part] = Picture(part.ToLowerInvariant());
         foreach (var part in LookParts) fields["Alternate" + part] = Picture("alternate_" + part.ToLowerInvariant());
+        // The face pulled for a moment after a hit, in each look (HurtFaces.cs).
+        foreach (var (field, file) in new[] { ("HurtEyes", "hurt_eyes"), ("HurtMouth", "hurt_mouth") })
+        {
+            fields[field] = Picture(file);
+            fields["Alternate" + field] = Picture("alternate_" + file);
+        }
         c.Write(rel, Node.Record("Character", fields));
     }
 

@@ -16,11 +16,11 @@ namespace Throwdown.Tools.ArtGen.Documents;
 ///   (striped blue for player 1, dotted orange for player 2) and the fighter's "Emblem";</item>
 /// <item>TurnBanner (hidden): the ribbon whose child "Round Text" says whose turn it is (the fighter writes it);</item>
 /// <item>AimPanel (hidden): the power and angle read-outs "Power" and "Angle";</item>
-/// <item>PauseButton, PausePanel and the result panels ResultWin, ResultLose, ResultPlayer1, ResultPlayer2 (all hidden),
-///   each panel on a full-screen backdrop that takes the pointer.</item>
+/// <item>PauseButton and PausePanel (hidden), the panel on a full-screen backdrop that takes the pointer;</item>
+/// <item>the result panels, the damage number and the training's screen (UiTemplates.Match.cs).</item>
 /// </list>
 /// </summary>
-public static class UiTemplates
+public static partial class UiTemplates
 {
     const string White = "#FFFFFF", Ink = "#2A1E2F", Cream = "#FFF6E4";
 
@@ -77,14 +77,7 @@ public static class UiTemplates
 
         Doc(c, "UI/PausePanel", Backdrop(new Node("Pause"), Panel(c, "ui/pause_panel", "pause.title", "pause.message",
             ("Resume", "ui/icon_play"), ("Restart", "ui/icon_restart"), ("Menu", "ui/icon_home"))));
-        foreach (var (file, picture, title, message) in new[]
-                 {
-                     ("ResultWin", "ui/result_win", "result.youWin", "result.youWinMessage"),
-                     ("ResultLose", "ui/result_lose", "result.youLose", "result.youLoseMessage"),
-                     ("ResultPlayer1", "ui/result_win", "result.player1Wins", "result.playerWinsMessage"),
-                     ("ResultPlayer2", "ui/result_win", "result.player2Wins", "result.playerWinsMessage"),
-                 })
-            Doc(c, $"UI/{file}", Backdrop(new Node(file), Panel(c, picture, title, message, ("Restart", "ui/icon_restart"), ("Menu", "ui/icon_home"))));
+        WriteMatchScreens(c);
     }
 
     /// <summary>One fighter's corner of the health bars: portrait (child 0, ringed), bar back, the filled bar, a label.</summary>
@@ -155,16 +148,16 @@ public static class UiTemplates
 
     /// <summary>A label that shows the string table's text for <paramref name="key"/> (the game's LocalizedText sets it when the copy wakes).</summary>
     static Node Label(string name, string key, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
-        string alignment, (double, double)? pivot = null, string colour = White, bool outline = true) =>
-        Text(name, null, anchor, position, size, fontSize, alignment, pivot, colour, outline).With("LocalizedText", ("key", key));
+        string alignment, (double, double)? pivot = null, string colour = White, bool outline = true, double outlineWidth = 3) =>
+        Text(name, null, anchor, position, size, fontSize, alignment, pivot, colour, outline, outlineWidth).With("LocalizedText", ("key", key));
 
     /// <summary>A label whose text the match writes (a number with its unit, whose turn it is), starting at <paramref name="text"/>.</summary>
     static Node ReadOut(string name, string text, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
-        string alignment, (double, double)? pivot = null) =>
-        Text(name, text, anchor, position, size, fontSize, alignment, pivot, White, outline: true);
+        string alignment, (double, double)? pivot = null, string colour = White, bool outline = true, double outlineWidth = 3) =>
+        Text(name, text, anchor, position, size, fontSize, alignment, pivot, colour, outline, outlineWidth);
 
     static Node Text(string name, string? text, (double, double) anchor, (double, double) position, (double, double) size, int fontSize,
-        string alignment, (double, double)? pivot, string colour, bool outline)
+        string alignment, (double, double)? pivot, string colour, bool outline, double outlineWidth)
     {
         var entries = new List<(string, JsonNode?)>();
         if (text != null) entries.Add(("text", text));
@@ -175,7 +168,7 @@ public static class UiTemplates
         {
             fields["outline"] = true;
             fields["outlineColor"] = Ink;
-            fields["outlineWidth"] = 3;
+            fields["outlineWidth"] = outlineWidth;
         }
         return Rect(new Node(name), anchor, position, size, pivot).With("Text", fields);
     }
