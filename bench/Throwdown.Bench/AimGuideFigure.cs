@@ -9,7 +9,8 @@ namespace Throwdown.Bench;
 /// The aiming frame with the full aim guide, the aim changing every frame (the pointer sways by a
 /// few pixels while a long drag is held), so the guide is traced afresh each frame: the flight stepped
 /// at the physics rate and swept with the projectile's circle to its first contact. Beside it, the
-/// same match and the same swaying drag with the short preview, the described aim. Times come from
+/// same match and the same swaying drag with the short preview, the described aim. The scenery's
+/// spawners are stopped in both, so the bytes are the aiming frame's own. Times come from
 /// blocks that alternate between the two matches; bytes from a run of frames in each match alone,
 /// since making the other match's runtime current (once a block) costs the runtime's own bookkeeping.
 /// Goal: no bytes a frame, and within twice the short preview's frame.
@@ -28,7 +29,7 @@ internal static class AimGuideFigure
         plain.Check();
         var (measured, floor) = (figures[0], figures[1]);
         double ratio = measured.MicrosecondsPerIteration / Math.Max(floor.MicrosecondsPerIteration, 1e-9);
-        Console.WriteLine($"aiming frame with the full guide ({steps} points of path traced), the aim changing every frame: {measured.MicrosecondsPerIteration:F1} µs/frame, {fullBytes:F1} B/frame (goal 0 B/frame) | " +
+        Console.WriteLine($"aiming frame with the full guide ({steps} points of path traced), the aim changing every frame, the scenery's spawners stopped: {measured.MicrosecondsPerIteration:F1} µs/frame, {fullBytes:F1} B/frame (goal 0 B/frame) | " +
                           $"floor the same frame with the short preview: {floor.MicrosecondsPerIteration:F1} µs/frame, {plainBytes:F1} B/frame | ratio {ratio:F2}x (goal <= 2.0x)");
     }
 
@@ -45,6 +46,7 @@ internal static class AimGuideFigure
         var held = at + new Vector2(-200f, -150f); // a throw of about 60 %, far along the arena
         host.PointerMove(held);
         host.Step(120); // held mid-drag: the aim settles with the camera's zoom
+        match.StopSceneryMaking();
         return new SwayingAim(match, held, guide);
     }
 

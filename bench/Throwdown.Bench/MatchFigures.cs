@@ -6,6 +6,7 @@ using Throwdown.Engine.Hosting;
 using Throwdown.Engine.Mathematics;
 using Throwdown.Engine.Storage;
 using Throwdown.Game;
+using Throwdown.Game.Arena;
 using Throwdown.Game.Duel;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Scenes;
@@ -331,6 +332,16 @@ internal static class MatchFigures
         public HeadlessHost Host { get; }
 
         public Player First => EngineObject.FindObjectsOfType<Player>().First(p => p.PlayerId == 1);
+
+        /// <summary>
+        /// Stops the scenery's spawners, which make a piece whenever one scrolls into their area (a frame
+        /// that creates an object allocates), so a line shows the bytes of the frame it is about alone.
+        /// </summary>
+        public void StopSceneryMaking()
+        {
+            foreach (var spawner in EngineObject.FindObjectsOfType<Component>())
+                if (spawner is BGSpawner or StageSpawner) spawner.enabled = false;
+        }
 
         public void Dispose()
         {

@@ -35,8 +35,7 @@ internal static class ReplayFigure
         host.Step(120);
 
         // The scenery's spawners allocate by themselves, recording or not: off, so the line shows the recording alone.
-        foreach (var spawner in EngineObject.FindObjectsOfType<Component>())
-            if (spawner is Game.Arena.BGSpawner or Game.Arena.StageSpawner) spawner.enabled = false;
+        match.StopSceneryMaking();
         var replay = MatchReplay.Instance!;
         Assert(replay.Recording, "the computer's throw did not start a recording");
         var figures = Harness.MeasureTogether(200, 2000,

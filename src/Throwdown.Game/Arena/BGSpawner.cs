@@ -41,7 +41,7 @@ public sealed class BGSpawner : Component
         foreach (var piece in bgs) _hold.Hold(Instantiate(piece, Vector3.Zero, 0f));
     }
 
-    protected override void FixedUpdate() => _hold.AfterFirstStep($"BGSpawner on \"{name}\"", Folder);
+    protected override void FixedUpdate() => _hold.AfterFirstStep(nameof(BGSpawner), name, Folder);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

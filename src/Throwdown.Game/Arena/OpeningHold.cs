@@ -42,8 +42,13 @@ internal sealed class OpeningHold
         _reported.Add(mover);
     }
 
-    /// <summary>Called every physics step before the step: after the first one, lets go of whatever is still held.</summary>
-    public void AfterFirstStep(string spawner, string folder)
+    /// <summary>
+    /// Called every physics step before the step: after the first one, lets go of whatever is still
+    /// held. The warning's words are put together only for a warning: this runs every step.
+    /// </summary>
+    /// <param name="spawner">The spawner's kind, as "BGSpawner".</param>
+    /// <param name="name">The name of the object it is on.</param>
+    public void AfterFirstStep(string spawner, string name, string folder)
     {
         if (_held.Count == 0) return;
         if (!_stepSeen)
@@ -55,7 +60,7 @@ internal sealed class OpeningHold
         {
             if (!mover.Exists()) continue;
             if (mover.CompareTag(_tag) && !_reported.Contains(mover))
-                Log.Warning($"{spawner}: \"{mover.name}\" of \"{folder}\", laid at the origin, was not inside the trigger area there (its collider must cover it from its own origin rightwards); it moves on without a follower joining it.");
+                Log.Warning($"{spawner} on \"{name}\": \"{mover.name}\" of \"{folder}\", laid at the origin, was not inside the trigger area there (its collider must cover it from its own origin rightwards); it moves on without a follower joining it.");
             mover.enabled = true;
         }
         _held.Clear();

@@ -38,7 +38,7 @@ public sealed class StageSpawner : Component
         _hold.Hold(Instantiate(stages[0], Vector3.Zero, 0f));
     }
 
-    protected override void FixedUpdate() => _hold.AfterFirstStep($"StageSpawner on \"{name}\"", Folder);
+    protected override void FixedUpdate() => _hold.AfterFirstStep(nameof(StageSpawner), name, Folder);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
