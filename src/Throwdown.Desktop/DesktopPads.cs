@@ -14,6 +14,12 @@ namespace Throwdown.Desktop;
 internal sealed class DesktopPads
 {
     private readonly PadState?[] _last = new PadState?[EngineInput.MaxPads];
+    private readonly Func<int, GamePadState> _read;
+
+    public DesktopPads() : this(static i => GamePad.GetState(i, GamePadDeadZone.None)) { }
+
+    /// <param name="read">Reads pad i as MonoGame does (tests hand in the states a pad would give).</param>
+    internal DesktopPads(Func<int, GamePadState> read) => _read = read;
 
     /// <summary>Reads every pad and feeds what changed since the last call into <paramref name="source"/>.</summary>
     public void Sample(InputSource source)
@@ -28,10 +34,10 @@ internal sealed class DesktopPads
         }
     }
 
-    private static PadState? Read(int index)
+    private PadState? Read(int index)
     {
         if (index >= GamePad.MaximumGamePadCount) return null;
-        var s = GamePad.GetState(index, GamePadDeadZone.None);
+        var s = _read(index);
         return s.IsConnected ? ToEngine(s) : null;
     }
 

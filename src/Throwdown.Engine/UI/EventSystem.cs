@@ -37,7 +37,8 @@ namespace Throwdown.Engine.UI;
 /// <item>the arrows (every pad's D-pad and left stick too) move it to the nearest control straight on
 ///   that side, or with none straight on, to the nearest on that side; Tab to the next in reading order and Shift+Tab back, round at the ends; a focused slider
 ///   takes the arrows along it (<see cref="Slider.keyStep"/> a step), a focused paged view takes Left
-///   and Right as page turns; held, they repeat;</item>
+///   and Right as page turns (pressing its page buttons, which take no focus themselves, where it has
+///   them); held, they repeat;</item>
 /// <item>Enter (not Alt+Enter), Space and a pad's A press the focused control, as a click does;</item>
 /// <item>a press of the pointer gives the focus to the control it pressed.</item>
 /// </list>

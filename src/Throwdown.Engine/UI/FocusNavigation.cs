@@ -132,10 +132,7 @@ internal sealed class FocusNavigation
             ConsumePads(input, PadDirections);
             if (focused is Slider slider && slider.isHorizontal && dx != 0) slider.StepBy(dx);
             else if (focused is Slider upright && !upright.isHorizontal && dy != 0) upright.StepBy(dy);
-            else if (focused is PagedScrollView view && dx != 0)
-            {
-                if (dx < 0) view.PreviousScreen(); else view.NextScreen();
-            }
+            else if (focused is PagedScrollView view && dx != 0) view.Step(dx);
             else if (dy != 0) Move(new Vector2(0, dy));
             else Move(new Vector2(dx, 0));
         }

@@ -40,6 +40,34 @@ public sealed class PagedScrollView : Component, IBeginDragHandler, IDragHandler
     /// <summary>The focus starts here when it comes to the view's panel afresh (see <see cref="Selectable.focusFirst"/>).</summary>
     public bool focusFirst;
 
+    /// <summary>
+    /// The buttons beside the view that turn its pages for the pointer, if it has them. Left and Right
+    /// on the focused view press them, so keys and pads turn the pages exactly as the arrows do (their
+    /// sound, their wrapping round); a button not shown or not usable lets the view turn itself. The
+    /// buttons take no focus of their own: the view holds it for them.
+    /// </summary>
+    public Button? previousButton
+    {
+        get => _previousButton;
+        set => _previousButton = TurnsThis(value, _previousButton);
+    }
+
+    /// <inheritdoc cref="previousButton"/>
+    public Button? nextButton
+    {
+        get => _nextButton;
+        set => _nextButton = TurnsThis(value, _nextButton);
+    }
+
+    private Button? _previousButton, _nextButton;
+
+    private static Button? TurnsThis(Button? button, Button? before)
+    {
+        if (before is not null) before.TurnsAView = false;
+        if (button is not null) button.TurnsAView = true;
+        return button;
+    }
+
     /// <summary>Pages outside the view's rectangle are cut away.</summary>
     public bool clipContent = true;
 
@@ -80,6 +108,19 @@ public sealed class PagedScrollView : Component, IBeginDragHandler, IDragHandler
     public void NextScreen() => GoToScreen(_current + 1, true);
 
     public void PreviousScreen() => GoToScreen(_current - 1, true);
+
+    /// <summary>Left (−1) or Right (+1) on the focused view: its page button that way when usable, else one page on.</summary>
+    internal void Step(int by)
+    {
+        var button = by < 0 ? previousButton : nextButton;
+        if (button is { IsDestroyed: false } b && b.IsInteractable())
+        {
+            b.FlashPressed();
+            b.OnSubmit();
+        }
+        else if (by < 0) PreviousScreen();
+        else NextScreen();
+    }
 
     /// <summary>Makes <paramref name="page"/> (clamped to the pages) current, easing there or jumping.</summary>
     public void GoToScreen(int page, bool animate = true)

@@ -46,6 +46,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Set by the interface walk from the canvas groups above.</summary>
     internal bool GroupsAllowInteraction = true;
 
+    /// <summary>A paged view's page button (<see cref="PagedScrollView.previousButton"/>): the view holds the focus for it.</summary>
+    internal bool TurnsAView;
+
     private bool _hovered, _pressed, _tintStarted;
     private Color _tint = Color.White;
     private double _flashUntil = double.NegativeInfinity; // real time

@@ -195,7 +195,7 @@ internal sealed class UiSystem
         if (selectable is not null)
         {
             selectable.GroupsAllowInteraction = state.Interactable;
-            if (rt is not null) Meet(selectable, rt, selectable.navigable && selectable.IsInteractable(), selectable.focusFirst, graphic, state, list);
+            if (rt is not null) Meet(selectable, rt, selectable.navigable && !selectable.TurnsAView && selectable.IsInteractable(), selectable.focusFirst, graphic, state, list);
         }
         if (view is not null)
         {

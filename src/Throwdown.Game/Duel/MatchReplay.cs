@@ -15,7 +15,7 @@ namespace Throwdown.Game.Duel;
 /// <para>Playing it back (<see cref="Play"/>, the result panel's "Replay") puts the recorded poses back
 /// on the same objects, at <see cref="PlaybackSpeed"/>, with the game's time stopped, the fighters'
 /// animators off and the camera following the throw's projectile; nothing is simulated again, so the
-/// replay is what happened. At the end, or at Esc, a press or a pad's A, B or Start, everything is put back as it was.</para>
+/// replay is what happened. At the end, or at Esc, Enter, Space, a press or a pad's A, B or Start, everything is put back as it was.</para>
 /// </summary>
 public sealed class MatchReplay : Component
 {
@@ -267,7 +267,10 @@ public sealed class MatchReplay : Component
     protected override void Update()
     {
         if (!Playing || Time.frameCount == playFrame) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.pointerWentDown || Input.GetPadButtonDown(PadButton.A | PadButton.B | PadButton.Start))
+        // The keys a pad's A and B stand for skip it too: Enter (not Alt+Enter, the window's) and Space.
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        bool pressed = (Input.GetKeyDown(Key.Enter) && !alt) || Input.GetKeyDown(Key.Space);
+        if (Input.GetKeyDown(Key.Escape) || pressed || Input.pointerWentDown || Input.GetPadButtonDown(PadButton.A | PadButton.B | PadButton.Start))
         {
             Stop();
             return;

@@ -163,6 +163,8 @@ public sealed partial class Player
     /// </summary>
     private void AimBy(int turnBy, int powerBy, bool throwNow, int? elevation = null, int? setPower = null)
     {
+        // The keys and the pad are read one after the other: a throw by the first ends the turn for the second.
+        if (!canShoot) return;
         if (Peeking) (turnBy, powerBy, elevation, setPower) = (0, 0, null, null);
         if (turnBy == 0 && powerBy == 0 && !throwNow && elevation is null) return;
         if (TurnState != TurnState.KeyAiming) Enter(TurnState.KeyAiming);

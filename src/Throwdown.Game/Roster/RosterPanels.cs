@@ -98,6 +98,8 @@ public static class RosterPanels
         previous.onClick.AddListener(() => TurnPage(scroll, -1));
         var next = IconButton(front, "Next Character", art.RoundButton, art.ArrowRight, CardAnchor, new Vector2(CardSize.X / 2 + 80, CardOffset.Y), new Vector2(120, 126));
         next.onClick.AddListener(() => TurnPage(scroll, +1));
+        scroll.previousButton = previous;
+        scroll.nextButton = next;
         var arrows = view.gameObject.AddComponent<PageArrows>();
         arrows.previous = previous.gameObject;
         arrows.next = next.gameObject;

@@ -237,6 +237,8 @@ public sealed class MenuScene : SceneDefinition
         s.scroll = scroll;
         var previous = RoundButton(info, "Previous World", "icon_arrow_left", Centre, new Vector2(-250, 60), 88);
         var next = RoundButton(info, "Next World", "icon_arrow_right", Centre, new Vector2(250, 60), 88);
+        scroll.previousButton = previous;
+        scroll.nextButton = next;
 
         var buy = Picture(info, "Buy", Art("buy"), Bottom, new Vector2(0, 125), new Vector2(400, 150), catches: true);
         buy.preserveAspect = true;

@@ -12,7 +12,8 @@ public class FocusTests
 {
     /// <summary>
     /// A 1920×1080 panel (canvas units are pixels here), rows from the top: "One"; "Two" beside a
-    /// disabled "Off"; "Back", a "Slider" and a "Toggle"; a paged "View" of three pages. A pause button in
+    /// disabled "Off"; "Back", a "Slider" and a "Toggle"; a paged "View" of three pages between its page
+    /// buttons "Prev" and "Next". A pause button in
     /// the top-right corner is not navigable; a "Gear" sits in the bottom-left one. A dialog on a canvas above, closed at first: a dim over
     /// everything, "Yes" and "No" (marked to take the focus first).
     /// </summary>
@@ -52,6 +53,11 @@ public class FocusTests
                 View.Content = UiElements.Create("pages", viewImage.transform);
                 for (int i = 0; i < 3; i++) UiElements.Create($"page {i}", View.Content.transform).gameObject.AddComponent<Image>();
                 Controls["View"] = View;
+                // Its page buttons turn it round the ends; the view holds the focus for them.
+                View.previousButton = Button("Prev", Panel.transform, new Vector2(-400, -750), new Vector2(100, 100));
+                View.previousButton.onClick.AddListener(() => View.GoToScreen((View.CurrentPage + 2) % 3));
+                View.nextButton = Button("Next", Panel.transform, new Vector2(400, -750), new Vector2(100, 100));
+                View.nextButton.onClick.AddListener(() => View.GoToScreen((View.CurrentPage + 1) % 3));
                 Button("Gear", Panel.transform, new Vector2(110, 100), new Vector2(128, 128), Vector2.Zero).GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
                 Button("Pause", Panel.transform, new Vector2(0, 0), new Vector2(100, 100), new Vector2(1, 1)).navigable = false;
 
@@ -195,7 +201,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_focused_slider_moves_by_five_percent_within_its_range_and_a_focused_view_turns_its_pages()
+    public void A_focused_slider_moves_by_five_percent_within_its_range_and_a_focused_view_turns_its_pages_by_its_own_buttons()
     {
         using var f = new Fixture();
         Assert.True(EventSystem.SetFocus(f.Slider));
@@ -214,14 +220,23 @@ public class FocusTests
         f.Host.Step();
         Assert.Equal(0.65f, MathF.Round(f.Slider.value, 4));
 
+        // Left and Right press the view's buttons, which turn it round the ends; without a usable
+        // button that way the view turns itself, up to its last page.
         Assert.True(EventSystem.SetFocus(f.View));
         var pages = new List<int>();
-        foreach (var key in new[] { Key.Right, Key.Right, Key.Right, Key.Left })
+        void Turn(Key key)
         {
             f.Press(key);
             pages.Add(f.View.CurrentPage);
         }
-        Assert.Equal(new[] { 1, 2, 2, 1 }, pages);
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Right, Key.Left })
+            Turn(key);
+        f.Controls["Next"].gameObject.SetActive(false);
+        Turn(Key.Left);
+        Turn(Key.Right);
+        Turn(Key.Right);
+        Assert.Equal(new[] { 1, 2, 0, 2, 1, 2, 2 }, pages);
+        Assert.Equal((3, 2), (f.Clicks["Next"], f.Clicks["Prev"]));
         Assert.Equal("View", f.Focused);
     }
 

@@ -49,7 +49,7 @@ public class PadMatchTests
     }
 
     [Fact]
-    public void With_one_pad_it_plays_whoever_of_the_two_people_has_the_turn()
+    public void With_one_pad_it_plays_whoever_of_the_two_people_has_the_turn_until_a_second_pad_comes_for_fighter_2()
     {
         using var m = new Match(twoPlayers: true);
         m.Host.ConnectPad(1);
@@ -58,6 +58,18 @@ public class PadMatchTests
         m.UntilArmed(2);
         StickAndThrow(m, 1, UpAndBack);
         Assert.Equal((1, 1), (m.First.Throws, m.Second.Throws));
+
+        // Plugged in mid-match: from then on each pad has its own fighter.
+        m.Host.ConnectPad(3);
+        m.UntilArmed(1);
+        StickAndThrow(m, 3, UpAndOn);
+        Assert.Equal(1, m.First.Throws);
+        StickAndThrow(m, 1, UpAndOn);
+        m.UntilArmed(2);
+        StickAndThrow(m, 1, UpAndBack);
+        Assert.Equal((2, 1), (m.First.Throws, m.Second.Throws));
+        StickAndThrow(m, 3, UpAndBack);
+        Assert.Equal(2, m.Second.Throws);
     }
 
     // Stick positions fed one frame each, and the aim the fighter shows after them ("-" while still armed).
@@ -105,6 +117,24 @@ public class PadMatchTests
         m.Host.PadPress(0, PadButton.A);
         var v = thrown.rigid!.velocity;
         Assert.InRange(MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg, 88f, 90f);
+    }
+
+    [Fact]
+    public void Space_and_A_pressed_in_the_same_frame_throw_once()
+    {
+        using var m = new Match();
+        m.Host.ConnectPad(0);
+        m.UntilArmed(1);
+        var thrown = m.First.bullet!.GetComponent<Bullet>()!;
+        m.Host.Input.KeyDown(Key.Space);
+        m.Host.SetPad(0, new PadState(PadButton.A));
+        m.Host.Step();
+        var v = thrown.rigid!.velocity;
+        m.Host.Input.KeyUp(Key.Space);
+        m.Host.SetPad(0, PadState.Rest);
+        m.Host.Step(10);
+        Assert.Equal((TurnState.InFlight, 1), (m.First.TurnState, m.First.Throws));
+        Assert.True(v.Length() > 0f, "nothing was thrown");
     }
 
     [Fact]

@@ -104,6 +104,8 @@ public class ReplayTests
     public static TheoryData<string, Action<Match>> Skips => new()
     {
         { "Esc", m => m.Host.Press(Key.Escape) },
+        { "Enter", m => m.Host.Press(Key.Enter) },
+        { "Space", m => m.Host.Press(Key.Space) },
         { "a press", m => m.Host.Click(new Vector2(300, 300)) },
         { "a pad's A", m => m.Host.PadPress(0, PadButton.A) },
         { "a pad's B", m => m.Host.PadPress(0, PadButton.B) },

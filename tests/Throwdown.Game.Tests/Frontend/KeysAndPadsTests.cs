@@ -126,6 +126,52 @@ public sealed class KeysAndPadsTests(ITestOutputHelper output)
         Assert.Equal(pointer, OnePlayer("pad"));
     }
 
+    /// <summary>
+    /// The roster turned once forward and the worlds once back (round to the last) from the screens'
+    /// first pages, pressing their arrows by pointer or working the focused views by keys or pad: the
+    /// pages they end on and the sounds on the way.
+    /// </summary>
+    private static string TurnPages(string by)
+    {
+        using var f = new MenuSceneFixture();
+        var host = f.Host;
+        f.Start();
+        host.ConnectPad(0);
+        host.Step(30);
+        f.Click(MenuSceneFixture.Button("1 Player"));
+        var sounds = new List<string>();
+        void Turn(string arrow, PagedScrollView view, Key key, PadButton button)
+        {
+            host.Step();
+            host.Audio.ClearRecord();
+            switch (by)
+            {
+                case "pointer": f.Click(MenuSceneFixture.Button(arrow)); break;
+                case "keys": Assert.True(EventSystem.SetFocus(view)); host.Press(key); break;
+                case "pad": Assert.True(EventSystem.SetFocus(view)); host.PadPress(0, button); break;
+            }
+            Assert.True(host.RunUntil(() => !view.isSnapping, 2f), "the view did not come to rest");
+            sounds.Add($"{view.CurrentPage}: {string.Join(" ", host.Audio.Plays.Select(p => p.Clip))}");
+        }
+        var roster = MenuSceneFixture.Find<PagedScrollView>("Roster View");
+        Turn("Next Character", roster, Key.Right, PadButton.DPadRight);
+        f.Menu.ShowMenu(f.Menu.worldSelect!); // the second fighter may be locked: straight to the worlds
+        Assert.True(host.RunUntil(() => Usable(f.Menu.worldSelect!), 2f));
+        var worlds = MenuSceneFixture.Find<PagedScrollView>("World View");
+        Turn("Previous World", worlds, Key.Left, PadButton.DPadLeft);
+        Assert.Equal(worlds.PageCount - 1, worlds.CurrentPage);
+        return string.Join(" | ", sounds);
+    }
+
+    [Fact]
+    public void The_focused_roster_and_worlds_turn_their_pages_by_keys_and_pad_as_their_arrows_do_sounds_and_all()
+    {
+        var pointer = TurnPages("pointer");
+        Assert.Contains("choose", pointer);
+        Assert.Equal(pointer, TurnPages("keys"));
+        Assert.Equal(pointer, TurnPages("pad"));
+    }
+
     [Fact]
     public void The_keyboard_alone_plays_from_the_splash_to_a_finished_match_and_back_to_the_menu()
     {
