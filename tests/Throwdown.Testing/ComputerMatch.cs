@@ -24,7 +24,7 @@ public static class ComputerMatch
         using var host = new HeadlessHost();
         GameSetup.Initialize();
         var worlds = StageList.Load();
-        return worlds.SelectMany((w, i) => w.StagePrefab.Select(a => (i, a.name))).ToList();
+        return worlds.SelectMany((w, i) => w.StagePrefab.Select(a => (i, a.Asset!.name))).ToList();
     }
 
     /// <summary>Plays world <paramref name="world"/>'s variant <paramref name="variant"/> until the result or the match's time limit (ten minutes of game time).</summary>

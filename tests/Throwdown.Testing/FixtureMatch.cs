@@ -53,7 +53,7 @@ public sealed class FixtureMatch
             MakeCharacter("Stony", Stone, 80, 150, 220),
             MakeCharacter("Splitty", Splitter, 220, 110, 90),
         };
-        Worlds = new List<Stage> { new() { name = "Fixture World", StageName = "Fixture World", StagePrefab = new List<GameObject> { Arena } } };
+        Worlds = new List<Stage> { new() { name = "Fixture World", StageName = "Fixture World", StagePrefab = [Arena] } };
     }
 
     public GameObject Arena { get; }

@@ -41,6 +41,8 @@ namespace Throwdown.Engine.Content;
 /// <item>tile-map cells (<c>Dictionary&lt;Vector3Int, TileBase&gt;</c>): <c>{ "palette": ["Tiles/grass",
 ///   "Tiles/dirt"], "runs": [[x, y, count, paletteIndex], ...] }</c>, each run filling <c>count</c>
 ///   cells from (x, y) towards +x with the palette's tile (z = 0); a cell filled twice is an error;</item>
+/// <item><see cref="AssetRef{T}"/>: the resource path as a string, like an asset, but the file is
+///   only checked to be there; it is read when first used;</item>
 /// <item><c>null</c> for any reference or nullable value.</item>
 /// </list>
 /// Every mistake is a <see cref="ContentException"/> naming the file, the JSON path and the reason. A
@@ -154,6 +156,7 @@ public sealed class ContentReader
             throw Fail(jsonPath, $"a {TypeName(type)} field cannot be authored");
         }
 
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(AssetRef<>)) return ReadAssetRef(type, value, jsonPath);
         if (typeof(EngineObject).IsAssignableFrom(type)) return ReadObjectReference(type, value, jsonPath);
 
         bool serializable = type.IsDefined(typeof(SerializableAttribute), false) && !type.IsAbstract;
@@ -189,6 +192,17 @@ public sealed class ContentReader
             return standIn;
         }
         throw failure;
+    }
+
+    /// <summary>A reference read later (<see cref="AssetRef{T}"/>): only that the file is there is checked now.</summary>
+    private object ReadAssetRef(Type type, JsonElement value, string jsonPath)
+    {
+        var target = type.GetGenericArguments()[0];
+        if (value.ValueKind != JsonValueKind.String)
+            throw Fail(jsonPath, $"expected a resource path (a string) for a {TypeName(target)}, got {JsonPath.Describe(value)}");
+        string resourcePath = value.GetString()!;
+        if (!Resources.Has(resourcePath, target)) throw Fail(jsonPath, $"no {TypeName(target)} at resource path \"{resourcePath}\"");
+        return Activator.CreateInstance(type, resourcePath)!;
     }
 
     private object ReadObjectReference(Type type, JsonElement value, string jsonPath)

@@ -165,6 +165,18 @@ public static class Resources
         }
     }
 
+    /// <summary>Whether a file that may give a <paramref name="type"/> is at <paramref name="path"/>, without reading it.</summary>
+    internal static bool Has(string path, Type type)
+    {
+        lock (Gate)
+        {
+            if (!TrySplit(path, out var folder, out var stem)) return false;
+            foreach (var (_, reg) in Files(folder, stem))
+                if (Fits(reg.AssetType, type)) return true;
+            return false;
+        }
+    }
+
     /// <summary>
     /// Like <see cref="Load{T}"/>, but a broken file, or a file with a broken part, throws the
     /// <see cref="ContentException"/> of its first problem (the same one on every call) instead of

@@ -102,7 +102,7 @@ public static class ComputerMatch
         var worlds = StageList.Load().ToList();
         if (world < 0 || world >= worlds.Count) throw new ArgumentOutOfRangeException(nameof(world), world, $"There are worlds 0 to {worlds.Count - 1}.");
         var chosen = worlds[world];
-        var only = chosen.StagePrefab.Find(a => a.name == arena)
+        var only = chosen.StagePrefab.Select(a => a.Asset).FirstOrDefault(a => a?.name == arena)
                    ?? throw new ArgumentException($"World {world} ({chosen.StageName}) has no arena variant \"{arena}\".", nameof(arena));
         worlds[world] = new Stage { name = chosen.name, StageName = chosen.StageName, StagePrefab = [only] };
         return new MatchContent(worlds, CharacterList.All);

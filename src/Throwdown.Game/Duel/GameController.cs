@@ -138,11 +138,11 @@ public sealed class GameController : Component
         if (GameManager.Instance.Exists())
         {
             var world = worlds[StoredIndex.World(worlds)];
-            if (world.StagePrefab.Count > 0) return world.StagePrefab[GameRandom.Range(0, world.StagePrefab.Count)];
+            if (world.StagePrefab.Count > 0) return world.StagePrefab[GameRandom.Range(0, world.StagePrefab.Count)].Asset;
             Log.Error($"World record \"{StageList.StagesFolder}/{world.name}\" lists no arena variant in StagePrefab: playing the first variant of the first world instead.");
         }
         var first = worlds[0];
-        if (first.StagePrefab.Count > 0) return first.StagePrefab[0];
+        if (first.StagePrefab.Count > 0) return first.StagePrefab[0].Asset;
         Log.Error($"World record \"{StageList.StagesFolder}/{first.name}\" lists no arena variant in StagePrefab: the match has no arena.");
         return null;
     }

@@ -6,8 +6,11 @@ public sealed class Stage : DataRecord
     /// <summary>Display name, and the stem of the world's ownership key.</summary>
     public string StageName = "";
 
-    /// <summary>The arena variants of this world; a match builds one of them, picked at random.</summary>
-    public List<GameObject> StagePrefab = new();
+    /// <summary>
+    /// The arena variants of this world; a match builds one of them, picked at random. Each is read
+    /// when a match first needs it, so reading the world list (at start-up) reads no arena.
+    /// </summary>
+    public List<AssetRef<GameObject>> StagePrefab = new();
 
     /// <summary>World page picture while owned.</summary>
     public Sprite? StageSmallImage;

@@ -35,7 +35,7 @@ public class WorldContentTests
             Assert.All(new[] { w.StageSmallImage, w.StageSmallImageLocked, w.StageLargeImage, w.StageLargeImageLocked }, Assert.NotNull);
             var own = Resources.LoadAll<GameObject>($"Arenas/{i}");
             Assert.True(w.StagePrefab.Count >= 2, $"world {i} ({w.StageName}) has {w.StagePrefab.Count} arena variants");
-            Assert.All(w.StagePrefab, a => Assert.Contains(a, own));
+            Assert.All(w.StagePrefab, a => Assert.Contains(a.Asset, own));
         }
     }
 

@@ -21,7 +21,7 @@ public class AimGuideTests(ITestOutputHelper output)
     {
         var (world, variant) = (int.Parse(arena.Split('/')[0]), arena.Split('/')[1]);
         var w = StageList.Load()[world];
-        var template = w.StagePrefab.Single(a => a.name == variant);
+        var template = w.StagePrefab.Select(a => a.Asset!).Single(a => a.name == variant);
         return new MatchContent([new Stage { name = w.name, StageName = w.StageName, StagePrefab = [template] }], CharacterList.All);
     };
 

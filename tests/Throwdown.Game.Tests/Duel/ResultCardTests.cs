@@ -114,7 +114,7 @@ public class ResultCardTests
         m.Host.Step();
         Assert.False(m.Controller.GameEnd);
         Assert.Equal(before, Seen(m));
-        Assert.Contains(m.Controller.Arena!.name, StageList.Load()[World].StagePrefab.Select(a => a.name));
+        Assert.Contains(m.Controller.Arena!.name, StageList.Load()[World].StagePrefab.Select(a => a.Asset!.name));
     }
 
     /// <summary>Who fights, in what they wear and how they look, as the models show it.</summary>

@@ -98,7 +98,7 @@ public class AuthoredShapeTests
         Assert.Equal(("body", "hand"), (model.Body!.name, model.HandR!.name));
 
         var world = Assert.Single(StageList.Load());
-        var arena = Assert.Single(world.StagePrefab);
+        var arena = Assert.Single(world.StagePrefab).Asset!;
         var generator = arena.GetComponent<MapGenerator>()!;
         Assert.Same(arena.GetComponent<Tilemap>(), generator.Tilemap);
         Assert.Equal((30, 40, 12, "grass"), (generator.MinWidth, generator.MaxWidth, generator.Height, generator.Tile!.name));

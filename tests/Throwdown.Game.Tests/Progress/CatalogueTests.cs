@@ -1,5 +1,6 @@
 using Throwdown.Engine.Content;
 using Throwdown.Engine.Core;
+using Throwdown.Engine.Drawing;
 using Throwdown.Game.Arena;
 using Throwdown.Game.Progress;
 using Throwdown.Game.Roster;
@@ -77,5 +78,48 @@ public class CatalogueTests
         var error = Assert.Single(log.AtLeast(LogLevel.Error));
         Assert.Contains("01-Cat.json", error.Message);
         Assert.Contains("Cost", error.Message);
+    }
+
+    [Fact]
+    public void A_worlds_arenas_are_read_when_first_played_and_a_broken_one_is_told_then_naming_its_file()
+    {
+        using var fixture = new ProgressFixture();
+        fixture.Write("Arenas/0/Flat.json", """{ "template": { "components": [ { "type": "Tilemap" } ] } }""");
+        fixture.Write("Arenas/0/Cracked.json", """{ "template": { "components": [ """);
+        fixture.WriteRecord("Stages/00-Grass.json", "Stage", """
+            "StageName": "Grass", "StagePrefab": ["Arenas/0/Flat", "Arenas/0/Cracked"], "Cost": 0
+            """);
+        using var log = Log.Capture();
+
+        // The world list at start-up: the broken arena is not read yet, so nothing is said.
+        var world = Assert.Single(StageList.Load());
+        Assert.Equal(["Arenas/0/Flat", "Arenas/0/Cracked"], world.StagePrefab.Select(a => a.Path));
+        Assert.Empty(log.AtLeast(LogLevel.Warning));
+
+        var flat = world.StagePrefab[0].Asset;
+        Assert.Same(Resources.Load<GameObject>("Arenas/0/Flat"), flat);
+        Assert.NotNull(flat!.GetComponent<Tilemap>());
+        Assert.Empty(log.AtLeast(LogLevel.Warning));
+
+        // The match that draws the broken one gets no arena, told once, naming the file.
+        Assert.Null(world.StagePrefab[1].Asset);
+        Assert.Null(world.StagePrefab[1].Asset);
+        var error = Assert.Single(log.AtLeast(LogLevel.Warning));
+        Assert.Contains(Path.Combine("Arenas", "0", "Cracked.json"), error.Message);
+    }
+
+    [Fact]
+    public void A_world_naming_an_arena_that_is_not_there_is_left_out_with_a_message_naming_its_file()
+    {
+        using var fixture = new ProgressFixture();
+        fixture.Write("Arenas/0/Flat.json", """{ "template": { } }""");
+        fixture.WriteRecord("Stages/00-Grass.json", "Stage", """ "StageName": "Grass", "StagePrefab": ["Arenas/0/Flat"] """);
+        fixture.WriteRecord("Stages/01-Snow.json", "Stage", """ "StageName": "Snow", "StagePrefab": ["Arenas/0/Flta"] """);
+        using var log = Log.Capture();
+
+        Assert.Equal(["Grass"], StageList.Load().Select(w => w.StageName));
+        var error = Assert.Single(log.AtLeast(LogLevel.Error));
+        Assert.Contains("01-Snow.json", error.Message);
+        Assert.Contains("\"Arenas/0/Flta\"", error.Message);
     }
 }
